@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Slovodel.Platform;
+
+/// <summary>
+/// The frame loop and the object world: roots of the current screen, the surviving objects, the
+/// components in creation order, routines, delayed calls, destruction at the end of the frame and
+/// screen changes. One engine runs at a time (<see cref="Current"/>); hosts drive it frame by frame.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _frameBuffer = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _pendingAwake = new();
+    private int _creationDepth;
+    private long _creationCounter;
+    private string? _requestedScene;
+    private float _fixedAccumulator;
+
+    public Engine(IClock clock)
+    {
+        Clock = clock;
+        Ui = new UiSystem(this);
+    }
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+
+    public static bool HasCurrent => _current is not null;
+
+    public IClock Clock { get; }
+    public RoutineRunner Routines { get; } = new();
+    public Invoker Invoker { get; } = new();
+    public UiSystem Ui { get; }
+    public Animations Animations { get; } = new();
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The canvas size in reference units; hosts set it from the window.</summary>
+    public Vector2 CanvasSize { get; set; } = new(720, 1280);
+
+    /// <summary>Safe area of the canvas (the whole canvas on a desktop).</summary>
+    public Rect SafeArea => new(0, 0, CanvasSize.X, CanvasSize.Y);
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Makes this engine the current one and resets the frame clock.</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        Time.deltaTime = 0;
+        Time.time = 0;
+        Time.frameCount = 0;
+        Application.ResetQuit();
+    }
+
+    /// <summary>Builds the first screen, which is never loaded by name.</summary>
+    public void BuildFirstScene(string name)
+    {
+        ActiveSceneName = name;
+        Build(name);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of the given length in seconds.</summary>
+    public void Frame(float dt)
+    {
+        Time.frameCount++;
+        Time.deltaTime = dt;
+        Time.time += dt;
+
+        RunStarts();
+        _fixedAccumulator += dt;
+        while (_fixedAccumulator >= Time.fixedDeltaTime)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            RunHook(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+        }
+        Ui.DispatchInput();
+        RunHook(static c => c.Update(), nameof(Component.Update));
+        Invoker.Tick();
+        Routines.Tick();
+        Animations.Tick(dt);
+        EndOfFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Components created during a first-frame hook get theirs in the same pass.
+        for (var round = 0; round < 8; round++)
+        {
+            _frameBuffer.Clear();
+            foreach (var c in _components)
+                if (!c.started && c.awoken && c.isActiveAndEnabled) _frameBuffer.Add(c);
+            if (_frameBuffer.Count == 0) return;
+            foreach (var c in _frameBuffer)
+            {
+                if (c.started || !c.isActiveAndEnabled) continue;
+                c.started = true;
+                c.Start();
+            }
+        }
+    }
+
+    private void RunHook(Action<Component> hook, string name)
+    {
+        _frameBuffer.Clear();
+        foreach (var c in _components)
+            if (c.started && Reflect.Overrides_(c.GetType(), name)) _frameBuffer.Add(c);
+        foreach (var c in _frameBuffer)
+            if (c.isActiveAndEnabled) hook(c);
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            var queue = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in queue) DestroyNow(obj);
+        }
+        if (_requestedScene is { } scene)
+        {
+            _requestedScene = null;
+            foreach (var root in _roots.ToArray())
+                if (!root.surviving) DestroyNow(root);
+            ActiveSceneName = scene;
+            Build(scene);
+        }
+        Routines.EndInactive();
+    }
+
+    private void Build(string name)
+    {
+        var root = new GameObject(name);
+        root.rectTransform.Fill();
+        using (BeginCreation())
+            SceneManager.Builder(name)(root);
+    }
+
+    internal void RequestScene(string name) => _requestedScene = name;
+
+    // ---- creation ----
+
+    /// <summary>
+    /// Starts a batch of creation: components added until it is disposed get their creation hooks
+    /// only then, all of them in the order they were added, so a builder can wire fields first.
+    /// </summary>
+    public IDisposable BeginCreation()
+    {
+        _creationDepth++;
+        return new CreationBatch(this);
+    }
+
+    private void EndCreation()
+    {
+        if (--_creationDepth > 0) return;
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.ToArray();
+            _pendingAwake.Clear();
+            foreach (var c in batch) Awaken(c);
+        }
+    }
+
+    private sealed class CreationBatch(Engine engine) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            engine.EndCreation();
+        }
+    }
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.creationOrder = _creationCounter++;
+        _components.Add(c);
+        if (_creationDepth > 0) _pendingAwake.Add(c);
+        else Awaken(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        c.Awake();
+        if (c.isActiveAndEnabled && !c.destroyed)
+        {
+            c.enabledHookState = true;
+            c.OnEnable();
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj)
+    {
+        foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (!c.awoken) continue;
+            var now = c.isActiveAndEnabled;
+            if (now == c.enabledHookState) continue;
+            c.enabledHookState = now;
+            if (now) c.OnEnable();
+            else c.OnDisable();
+        }
+        Routines.EndInactive();
+    }
+
+    internal void MarkSurviving(GameObject obj)
+    {
+        var root = obj;
+        while (root.parent is not null) root = root.parent;
+        root.surviving = true;
+    }
+
+    // ---- destruction ----
+
+    internal void MarkDestroy(GameObject obj)
+    {
+        if (obj.destroyed || obj.destroyPending) return;
+        obj.destroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.destroyed) return;
+        var all = new List<GameObject>();
+        Collect(obj, all);
+        foreach (var o in all)
+            foreach (var c in o.components)
+            {
+                if (c.destroyed) continue;
+                if (c.awoken && c.enabledHookState) { c.enabledHookState = false; c.OnDisable(); }
+                if (c.awoken) c.OnDestroy();
+                c.destroyed = true;
+            }
+        foreach (var o in all) o.destroyed = true;
+        if (obj.parent is { } p) p.RemoveChild(obj);
+        else _roots.Remove(obj);
+        _components.RemoveAll(static c => c.destroyed);
+        Routines.EndInactive();
+        Animations.Forget();
+
+        static void Collect(GameObject o, List<GameObject> into)
+        {
+            into.Add(o);
+            foreach (var child in o.children) Collect(child, into);
+        }
+    }
+
+    // ---- queries ----
+
+    public T[] FindAll<T>() where T : Component
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>Finds a live object by name anywhere in the world, depth first from the roots.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.name == name) return root;
+            var found = root.FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

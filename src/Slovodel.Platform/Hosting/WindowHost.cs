@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Slovodel.Platform;
+
+/// <summary>Options of a window run.</summary>
+public sealed record WindowOptions
+{
+    public string title { get; init; } = "";
+    public int width { get; init; } = 540;
+    public int height { get; init; } = 960;
+    public Vector2 reference { get; init; } = new(720, 1280);
+    public Color background { get; init; } = Color.Black;
+    public Dictionary<FontWeight, string> fonts { get; init; } = new();
+    /// <summary>Run this many frames, then save a screenshot and stop (0: run until closed).</summary>
+    public int frames { get; init; }
+    public string? screenshot { get; init; }
+    /// <summary>Called after each frame (the game saves on quit through its own hooks).</summary>
+    public Action? onClosing { get; init; }
+}
+
+/// <summary>
+/// Runs the game in a native, resizable window: raylib's loop, the pointer, wheel and keyboard as
+/// input, the canvas of the reference size scaled into the window.
+/// </summary>
+public static class WindowHost
+{
+    public static int Run(IGameSetup setup, WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.width, options.height, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("could not open a window");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 400);
+        RaylibAudio.TryInit();
+
+        var engine = new Engine(new StopwatchClock());
+        engine.MakeCurrent();
+        MainThread.Clear();
+        var renderer = new RaylibRenderer(options.fonts);
+        setup.Register();
+        UpdateCanvas(engine, renderer, options.reference);
+        engine.BuildFirstScene(setup.FirstScene);
+
+        var frames = 0;
+        var currentFps = -1;
+        var pointerWasDown = false;
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        {
+            if (Application.targetFrameRate != currentFps)
+            {
+                currentFps = Application.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, currentFps));
+            }
+            UpdateCanvas(engine, renderer, options.reference);
+            var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
+            if (frames == 0) dt = 1f / Math.Max(1, currentFps);
+            SampleInput(renderer.scale, ref pointerWasDown);
+            MainThread.Drain();
+            engine.Frame(dt);
+            engine.Ui.Layout();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
+            engine.Ui.Draw(renderer);
+            Raylib.EndDrawing();
+            frames++;
+
+            if (options.frames > 0 && frames >= options.frames)
+            {
+                if (options.screenshot is { } shot) SaveScreenshot(shot);
+                break;
+            }
+        }
+        options.onClosing?.Invoke();
+        renderer.Dispose();
+        RaylibAudio.Close();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Console.WriteLine("screenshot: " + full);
+    }
+
+    private static void UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var scale = MathF.Min(w / reference.X, h / reference.Y);
+        if (scale <= 0) scale = 1;
+        renderer.scale = scale;
+        engine.CanvasSize = new Vector2(w / scale, h / scale);
+    }
+
+    private static void SampleInput(float scale, ref bool pointerWasDown)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = down && !pointerWasDown;
+        var released = !down && pointerWasDown;
+        pointerWasDown = down;
+        var keys = new List<KeyCode>();
+        void Key(KeyboardKey k, KeyCode code)
+        {
+            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) keys.Add(code);
+        }
+        Key(KeyboardKey.Escape, KeyCode.Escape);
+        Key(KeyboardKey.Backspace, KeyCode.Backspace);
+        Key(KeyboardKey.Enter, KeyCode.Enter);
+        Key(KeyboardKey.KpEnter, KeyCode.Enter);
+        Key(KeyboardKey.Delete, KeyCode.Delete);
+        var typed = new List<char>();
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp is > 0 and < 0x10000) typed.Add((char)cp);
+        Input.SetFrame(Raylib.GetMousePosition() / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
+    }
+}
+
+/// <summary>Sound through raylib when a device exists; silent otherwise.</summary>
+internal sealed class RaylibAudio : IAudioBackend
+{
+    private readonly Dictionary<AudioClip, Sound> _sounds = new();
+
+    public static void TryInit()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) Audio.backend = new RaylibAudio();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Audio.backend = null;
+        }
+    }
+
+    public static void Close()
+    {
+        if (Audio.backend is RaylibAudio a)
+        {
+            foreach (var s in a._sounds.Values) Raylib.UnloadSound(s);
+            Raylib.CloseAudioDevice();
+        }
+        Audio.backend = null;
+    }
+
+    public unsafe void Play(AudioClip clip, float volume)
+    {
+        if (!_sounds.TryGetValue(clip, out var sound))
+        {
+            fixed (short* data = clip.samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.samples.Length, SampleRate = (uint)clip.sampleRate,
+                    SampleSize = 16, Channels = 1, Data = data,
+                };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+            _sounds[clip] = sound;
+        }
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Slovodel.Platform;
+
+/// <summary>
+/// Draws with raylib in the window. Canvas units are mapped to window pixels by one scale. Fonts
+/// are rasterised with the Cyrillic range at a ladder of pixel sizes and drawn from the nearest
+/// larger one, so text stays crisp at every size and animations do not load new atlases.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly int[] Ladder = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 108, 122, 138, 156 };
+    private readonly Dictionary<(FontWeight, int), Font> _fonts = new();
+    private readonly Dictionary<FontWeight, string> _fontFiles;
+    private readonly Stack<Rect> _clips = new();
+    private readonly int[] _codepoints;
+
+    public float scale = 1;
+
+    public RaylibRenderer(Dictionary<FontWeight, string> fontFiles)
+    {
+        _fontFiles = fontFiles;
+        var cps = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) cps.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) cps.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) cps.Add(c);
+        cps.AddRange(new[] { 0x301, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x2022, 0x2190, 0x2192, 0x2212, 0x2715, 0x2713, 0x25B6 });
+        _codepoints = cps.ToArray();
+    }
+
+    private Font FontFor(FontWeight weight, float px, out int basePx)
+    {
+        basePx = Ladder[^1];
+        foreach (var s in Ladder)
+            if (s >= px - 0.5f) { basePx = s; break; }
+        if (_fonts.TryGetValue((weight, basePx), out var font)) return font;
+        font = Raylib.LoadFontEx(_fontFiles[weight], basePx, _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[(weight, basePx)] = font;
+        return font;
+    }
+
+    private static RColor C(Color c) => new(c.r, c.g, c.b, c.a);
+
+    private Rectangle R(Rect r) => new(r.x * scale, r.y * scale, r.width * scale, r.height * scale);
+
+    public void FillRect(Rect r, Color c, float radius = 0)
+    {
+        var rr = R(r);
+        if (rr.Width <= 0 || rr.Height <= 0) return;
+        var px = radius * scale;
+        if (px <= 0.5f) Raylib.DrawRectangleRec(rr, C(c));
+        else Raylib.DrawRectangleRounded(rr, Math.Min(1, 2 * px / Math.Min(rr.Width, rr.Height)), 12, C(c));
+    }
+
+    public void StrokeRect(Rect r, Color c, float thickness, float radius = 0)
+    {
+        var rr = R(r);
+        if (rr.Width <= 0 || rr.Height <= 0) return;
+        var px = radius * scale;
+        var roundness = px <= 0.5f ? 0 : Math.Min(1, 2 * px / Math.Min(rr.Width, rr.Height));
+        Raylib.DrawRectangleRoundedLinesEx(rr, roundness, 12, Math.Max(1, thickness * scale), C(c));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color c) =>
+        Raylib.DrawCircleV(center * scale, radius * scale, C(c));
+
+    public void StrokeCircle(Vector2 center, float radius, Color c, float thickness)
+    {
+        var outer = radius * scale;
+        Raylib.DrawRing(center * scale, Math.Max(0, outer - thickness * scale), outer, 0, 360, 48, C(c));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) =>
+        Raylib.DrawLineEx(a * scale, b * scale, Math.Max(1, thickness * scale), C(c));
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight)
+    {
+        var px = size * scale;
+        if (px < 1 || text.Length == 0) return;
+        var font = FontFor(weight, px, out _);
+        var pos = new Vector2(MathF.Round(topLeft.X * scale), MathF.Round(topLeft.Y * scale));
+        Raylib.DrawTextEx(font, text, pos, px, 0, C(c));
+    }
+
+    public Vector2 MeasureText(string text, float size, FontWeight weight)
+    {
+        var px = size * scale;
+        if (px < 1 || text.Length == 0) return new Vector2(0, size);
+        var font = FontFor(weight, px, out _);
+        var m = Raylib.MeasureTextEx(font, text, px, 0);
+        return m / scale;
+    }
+
+    public void PushClip(Rect r)
+    {
+        _clips.Push(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private void Scissor(Rect r)
+    {
+        var rr = R(r);
+        Raylib.BeginScissorMode((int)MathF.Floor(rr.X), (int)MathF.Floor(rr.Y), (int)MathF.Ceiling(rr.Width), (int)MathF.Ceiling(rr.Height));
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+}

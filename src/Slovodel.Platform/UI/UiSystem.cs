@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Slovodel.Platform;
+
+/// <summary>Receives a click of the pointer (press and release over the same element).</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick();
+}
+
+/// <summary>Receives presses, drags and releases, and the wheel (scroll views).</summary>
+public interface IDragHandler
+{
+    void OnPress(Vector2 p);
+    void OnDrag(Vector2 p, Vector2 delta);
+    void OnRelease(Vector2 p);
+    void OnWheel(float delta);
+}
+
+/// <summary>Arranges an object's children during the layout pass.</summary>
+public interface ILayoutGroup
+{
+    /// <summary>Places the children inside the given rectangle; returns the height they need.</summary>
+    float Arrange(GameObject owner, Rect rect);
+    bool fitHeight { get; }
+}
+
+/// <summary>Something that draws on the object it sits on.</summary>
+public interface IDrawable
+{
+    void Draw(IRenderer r, Rect rect, float alpha);
+}
+
+/// <summary>
+/// Lays out the world, draws it, and turns the pointer into clicks, drags and wheel turns on the
+/// topmost element under it. Hidden objects and objects scaled to 0 take no clicks.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<(Rect rect, Rect clip, GameObject obj)> _hits = new();
+    private readonly Stack<Rect> _clips = new();
+    private GameObject? _pressed;
+    private IDragHandler? _dragging;
+    private Vector2 _pressAt;
+    private Vector2 _lastPointer;
+    private bool _dragMoved;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The element that has the keyboard (a text input), if any.</summary>
+    public InputField? focused { get; internal set; }
+
+    /// <summary>Lays out every object from the roots over the whole canvas.</summary>
+    public void Layout()
+    {
+        var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
+        _scrollViews.Clear();
+        foreach (var root in _engine.Roots.ToArray())
+            LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
+        // A scroll view learns its content's height in the pass; place the content and lay out again.
+        var moved = false;
+        foreach (var view in _scrollViews) moved |= view.Apply();
+        if (!moved) return;
+        foreach (var root in _engine.Roots.ToArray())
+            LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
+    }
+
+    private static readonly List<ScrollView> _scrollViews = new();
+
+    private static void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
+    {
+        var t = obj.rectTransform;
+        var local = t.ComputeLocal(parentLocal);
+        var view = obj.GetComponent<ScrollView>();
+        if (view is not null) _scrollViews.Add(view);
+        var group = obj.GetComponent<ILayoutGroup>();
+        if (group is not null)
+        {
+            var needed = group.Arrange(obj, local);
+            if (group.fitHeight && MathF.Abs(needed - local.height) > 0.01f)
+            {
+                // Grow or shrink from the pivot so that a top-anchored list grows downwards.
+                t.sizeDelta = new Vector2(t.sizeDelta.X, t.sizeDelta.Y + needed - local.height);
+                local = t.ComputeLocal(parentLocal);
+                group.Arrange(obj, local);
+            }
+        }
+        t.localRect = local;
+        var pivotPoint = new Vector2(local.x + t.pivot.X * local.width, local.y + t.pivot.Y * local.height);
+        var scale = parentScale * t.localScale;
+        var offset = parentOffset + parentScale * (pivotPoint - pivotPoint * t.localScale);
+        t.worldScale = scale;
+        t.worldOffset = offset;
+        t.worldRect = new Rect(offset.X + local.x * scale.X, offset.Y + local.y * scale.Y,
+            local.width * scale.X, local.height * scale.Y);
+        foreach (var child in obj.children)
+            if (child.activeSelf) LayoutNode(child, local, offset, scale);
+    }
+
+    /// <summary>Draws the world; also records what the pointer can hit, in drawing order.</summary>
+    public void Draw(IRenderer r)
+    {
+        _hits.Clear();
+        _clips.Clear();
+        var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
+        _clips.Push(canvas);
+        foreach (var root in _engine.Roots.ToArray())
+            DrawNode(r, root, 1f);
+        Overlay?.Invoke(r);
+    }
+
+    /// <summary>Drawn after the world (full-screen placeholders of the ad stand-in).</summary>
+    public Action<IRenderer>? Overlay { get; set; }
+
+    private void DrawNode(IRenderer r, GameObject obj, float parentAlpha)
+    {
+        if (!obj.activeSelf || obj.destroyed) return;
+        var t = obj.rectTransform;
+        if (t.worldScale.X == 0 || t.worldScale.Y == 0) return;
+        var alpha = parentAlpha * obj.alpha;
+        if (alpha <= 0.004f) return;
+        var rect = t.worldRect;
+        var clip = _clips.Peek();
+        var visible = rect.Overlaps(clip) || rect.width == 0 || rect.height == 0;
+        var clickable = false;
+        foreach (var c in obj.components)
+        {
+            if (c.destroyed) continue;
+            if (visible && c is IDrawable d) d.Draw(r, rect, alpha);
+            if (c is Graphic { raycastTarget: true } || c is IPointerClickHandler || c is IDragHandler) clickable = true;
+        }
+        if (clickable && visible) _hits.Add((rect, clip, obj));
+        var clipper = obj.GetComponent<ScrollView>();
+        if (clipper is not null)
+        {
+            var inner = clip.Intersect(rect);
+            _clips.Push(inner);
+            r.PushClip(inner);
+        }
+        foreach (var child in obj.children) DrawNode(r, child, alpha);
+        if (clipper is not null)
+        {
+            _clips.Pop();
+            r.PopClip();
+        }
+    }
+
+    /// <summary>The topmost object under a canvas point that takes the pointer, or none.</summary>
+    public GameObject? HitTest(Vector2 p)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var (rect, clip, obj) = _hits[i];
+            if (rect.Contains(p) && clip.Contains(p) && !obj.destroyed && obj.activeInHierarchy) return obj;
+        }
+        return null;
+    }
+
+    private static T? Up<T>(GameObject? obj) where T : class
+    {
+        for (var o = obj; o is not null; o = o.parent)
+        {
+            var h = o.GetComponent<T>();
+            if (h is not null) return h;
+        }
+        return null;
+    }
+
+    internal void DispatchInput()
+    {
+        var p = Input.mousePosition;
+        if (Input.wheel != 0) Up<IDragHandler>(HitTest(p))?.OnWheel(Input.wheel);
+        if (Input.pointerPressed)
+        {
+            _pressed = HitTest(p);
+            _pressAt = p;
+            _lastPointer = p;
+            _dragMoved = false;
+            _dragging = Up<IDragHandler>(_pressed);
+            _dragging?.OnPress(p);
+            var input = Up<InputField>(_pressed);
+            if (focused is not null && focused != input) focused.Blur();
+            if (input is not null && input.interactable) input.Focus();
+        }
+        else if (Input.pointerHeld && _dragging is not null && p != _lastPointer)
+        {
+            if (Vector2.Distance(p, _pressAt) > 12) _dragMoved = true;
+            if (_dragMoved) _dragging.OnDrag(p, p - _lastPointer);
+            _lastPointer = p;
+        }
+        if (Input.pointerReleased)
+        {
+            var target = HitTest(p);
+            _dragging?.OnRelease(p);
+            if (!_dragMoved && _pressed is not null && target is not null && IsWithin(target, _pressed))
+                Up<IPointerClickHandler>(target)?.OnPointerClick();
+            _pressed = null;
+            _dragging = null;
+        }
+        focused?.HandleKeys();
+    }
+
+    private static bool IsWithin(GameObject target, GameObject pressed)
+    {
+        for (var o = target; o is not null; o = o.parent)
+            if (o == pressed) return true;
+        for (var o = pressed; o is not null; o = o.parent)
+            if (o == target) return true;
+        return false;
+    }
+}
