@@ -1,6 +1,52 @@
+using Slovodel.Platform;
+
 namespace Slovodel;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage =
+        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png]";
+
+    public static int Main(string[] args)
+    {
+        string? dataDir = null, settings = null, screenshot = null;
+        var frames = 0;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(Usage);
+            switch (args[i])
+            {
+                case "--data-dir": dataDir = Next(); break;
+                case "--settings": settings = Next(); break;
+                case "--screenshot": screenshot = Next(); break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out frames) || frames < 1) { Console.Error.WriteLine(Usage); return 2; }
+                    break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default: Console.Error.WriteLine(Usage); return 2;
+            }
+        }
+
+        DataFolder.Configure(dataDir);
+        AppSettings.current = AppSettings.Load(settings);
+        using var logFile = LogFile.Open(Path.Combine(DataFolder.path, "log.txt"));
+        using var console = Log.AddSink((line, _) => Console.WriteLine(line));
+
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        return WindowHost.Run(new GameSetup(), new WindowOptions
+        {
+            title = "Словодел",
+            width = 540,
+            height = 960,
+            background = Theme.BackgroundTop,
+            fonts = new Dictionary<FontWeight, string>
+            {
+                [FontWeight.Regular] = Path.Combine(fonts, "Manrope-Regular.ttf"),
+                [FontWeight.Bold] = Path.Combine(fonts, "Manrope-Bold.ttf"),
+                [FontWeight.ExtraBold] = Path.Combine(fonts, "Manrope-ExtraBold.ttf"),
+            },
+            frames = frames,
+            screenshot = screenshot,
+        });
+    }
 }

@@ -62,11 +62,17 @@ public sealed class Label : Graphic
                 TextAlign.Right => localWidth - line.width,
                 _ => (localWidth - line.width) / 2,
             };
-            foreach (var span in line.spans)
+            // Runs of one colour are drawn as one text, so that spacing and kerning match the measure.
+            var i = 0;
+            while (i < line.spans.Count)
             {
+                var runColor = line.spans[i].color;
+                var run = new StringBuilder();
+                while (i < line.spans.Count && line.spans[i].color == runColor) run.Append(line.spans[i++].text);
+                var runText = run.ToString();
                 var pos = new Vector2(rect.x + x * scale, rect.y + y * scale);
-                r.DrawText(span.text, pos, size * scale, span.color.WithAlpha(alpha), weight);
-                x += r.MeasureText(span.text, size, weight).X;
+                r.DrawText(runText, pos, size * scale, runColor.WithAlpha(alpha), weight);
+                x += r.MeasureText(runText, size, weight).X;
             }
             y += lineH;
         }
@@ -107,7 +113,8 @@ public sealed class Label : Graphic
 
         void Flush()
         {
-            lines.Add(new Line(spans, lineWidth));
+            var whole = string.Concat(spans.Select(sp => sp.text));
+            lines.Add(new Line(spans, whole.Length == 0 ? 0 : r.MeasureText(whole, size, weight).X));
             spans = new List<Span>();
             lineWidth = 0;
             pendingSpace = false;
