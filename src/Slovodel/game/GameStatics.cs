@@ -1,0 +1,16 @@
+namespace Slovodel;
+
+/// <summary>
+/// Puts every process-wide static of the game back to its state at process start. A real run has
+/// one start; tests start many in one process.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        CrossSceneScript.ResetStatics();
+        GameProgressManager.instance = null;
+        TheVocabulary.instance = null;
+        AdsScript.instance = null;
+    }
+}

@@ -1,0 +1,65 @@
+using Slovodel.Platform;
+
+namespace Slovodel.Tests;
+
+/// <summary>
+/// One run of the game on the headless host, in a data folder of its own that is removed at the
+/// end. Frames are 1/30 s unless a test says otherwise.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly IDisposable _logSink;
+    private HeadlessHost? _host;
+
+    public GameRun(string version = "1.0.0")
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "slovodel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        DataFolder.Configure(DataDir);
+        Prefs.Reload();
+        GameStatics.Reset();
+        Application.version = version;
+        Application.startupLogoFinished = () => LogoFinished;
+        Application.urlOpener = url => OpenedUrls.Add(url);
+        Device.networkReachable = () => Online;
+        AppSettings.current = AppSettings.With();
+        Audio.volume = 1;
+        Audio.ClearHistory();
+        _logSink = Log.AddSink((line, _) => LogLines.Add(line));
+    }
+
+    /// <summary>Puts files into the data folder before the run starts.</summary>
+    public void Prepare(Action<string> prepare) => prepare(DataDir);
+
+    public string DataDir { get; }
+    public List<string> LogLines { get; } = new();
+    public List<string> OpenedUrls { get; } = new();
+    public bool LogoFinished { get; set; } = true;
+    public bool Online { get; set; }
+
+    /// <summary>Builds the boot screen; call after preparing files and settings.</summary>
+    public HeadlessHost Start()
+    {
+        _host = new HeadlessHost(new GameSetup());
+        return _host;
+    }
+
+    public HeadlessHost Host => _host ?? Start();
+
+    public string PathOf(string name) => Path.Combine(DataDir, name);
+
+    /// <summary>Runs frames until "menu" is the active screen.</summary>
+    public void RunToMenu(int maxFrames = 3000)
+    {
+        Assert.True(Host.StepUntil(() => SceneManager.activeSceneName == "menu", maxFrames), "menu was not reached");
+    }
+
+    public void Dispose()
+    {
+        _logSink.Dispose();
+        Application.startupLogoFinished = () => true;
+        Device.networkReachable = Device.DefaultReachable;
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

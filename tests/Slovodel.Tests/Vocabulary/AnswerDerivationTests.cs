@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Slovodel.Tests.Vocabulary;
+
+public class AnswerDerivationTests
+{
+    private static readonly CultureInfo Ru = new("ru-RU");
+
+    [Fact]
+    public void Answers_are_grouped_by_length_in_dictionary_order()
+    {
+        var dictionary = new[] { "кот", "ток", "от", "коты", "то", "тоо", "кто", "окот" };
+        var answers = AnswerDerivation.Derive("КОТЫ", dictionary, Ru);
+        Assert.Equal(new[] { "от", "то", "кот", "ток", "кто" }, answers.Take(5));
+        // the level word itself is skipped; an anagram of all its letters is an answer
+        Assert.DoesNotContain("коты", answers);
+        Assert.Equal(new[] { "от", "то", "кот", "ток", "кто" }, answers);
+    }
+
+    [Theory]
+    [InlineData("ТОК", "тоо", false)]      // a letter more often than the level word holds it
+    [InlineData("ТООК", "тоо", true)]
+    [InlineData("ТОК", "токк", false)]     // longer than the level word
+    [InlineData("ТОК", "кот", true)]       // all letters, another order
+    [InlineData("ТОК", "ток", false)]      // the level word itself
+    [InlineData("ТОК", "Кот", false)]      // no case folding of dictionary words
+    [InlineData("ЁЖ", "еж", false)]        // ё and е are different letters
+    public void Pool_test(string level, string word, bool accepted)
+    {
+        Assert.Equal(accepted, AnswerDerivation.Derive(level, new[] { word }, Ru).Contains(word));
+    }
+
+    [Fact]
+    public void A_level_word_with_a_lower_case_letter_derives_from_its_lower_case_form()
+    {
+        var answers = AnswerDerivation.Derive("ТРАНСфОРМИЗМ", new[] { "фара", "форма", "фон" }, Ru);
+        Assert.Equal(new[] { "фара", "форма" }, answers);
+    }
+}
