@@ -1,0 +1,227 @@
+using System.Formats.Nrbf;
+using System.Reflection.Metadata;
+using static Slovodel.Platform.Serialization.SystemTypeNames;
+
+namespace Slovodel.Platform.Serialization;
+
+/// <summary>
+/// Reads one saved record back from a binary serialisation stream, strictly: the root has to be a
+/// class record of the expected class name with exactly the expected members, each of the expected
+/// type, and the maps and lists have to be in the standard layout of <c>Dictionary`2</c> and
+/// <c>List`1</c>. The stream is only decoded, never deserialised: no type named in it is ever
+/// looked up or created. Anything else, including an empty, cut-off or oversized stream, fails with
+/// <see cref="NrbfFormatException"/>.
+/// </summary>
+public static class NrbfReader
+{
+    /// <summary>The longest stream read; a save or cache file is a few megabytes at most.</summary>
+    public const int MaxStreamLength = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// The most array slots (map entries and list items, padding included) one stream may hold.
+    /// The decoder stores a run of nulls as a count, so a few bytes could otherwise claim a huge array.
+    /// </summary>
+    public const int MaxElements = 8_000_000;
+
+    private const string StringEqualityComparerDefinition = "System.Collections.Generic.GenericEqualityComparer`1";
+
+    private static readonly PayloadOptions DecoderOptions = new()
+    {
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 10 },
+        UndoTruncatedTypeNames = false,
+    };
+
+    public static NrbfRecord Read(Stream stream, string className, IReadOnlyList<NrbfMember> members)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        ArgumentNullException.ThrowIfNull(members);
+        try
+        {
+            using var payload = ReadAll(stream);
+            var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
+            if (payload.Position != payload.Length) throw Bad("there are bytes after the end of the stream");
+            return new ShapeReader().ReadRoot(root, className, members);
+        }
+        catch (Exception e) when (e is not NrbfFormatException)
+        {
+            // Whatever the decoder, the stream or the record accessors throw on bad input.
+            throw new NrbfFormatException($"The stream is not a valid {className} record: {e.Message}", e);
+        }
+    }
+
+    private static MemoryStream ReadAll(Stream stream)
+    {
+        if (stream.CanSeek && stream.Length - stream.Position > MaxStreamLength) throw TooLong();
+        var payload = new MemoryStream(stream.CanSeek ? (int)(stream.Length - stream.Position) : 0);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (payload.Length + read > MaxStreamLength) throw TooLong();
+            payload.Write(chunk, 0, read);
+        }
+        payload.Position = 0;
+        return payload;
+    }
+
+    private static NrbfFormatException TooLong() => Bad($"the stream is longer than {MaxStreamLength} bytes");
+
+    private static NrbfFormatException Bad(string reason) => new($"The stream is not the expected record: {reason}.");
+
+    /// <summary>Checks the decoded records against the expected shape and copies the values out.</summary>
+    private sealed class ShapeReader
+    {
+        private int _elementsLeft = MaxElements;
+
+        public NrbfRecord ReadRoot(SerializationRecord root, string className, IReadOnlyList<NrbfMember> members)
+        {
+            if (root is not ClassRecord record) throw Bad($"the root is a {root.RecordType} record, not a class");
+            if (record.TypeName.FullName != className)
+                throw Bad($"the root is of class {record.TypeName.FullName}, not {className}");
+            ExpectMembers(record, className, members.Select(m => m.Name).ToArray());
+
+            var result = new NrbfRecord(className);
+            foreach (var (name, type) in members)
+            {
+                string what = className + "." + name;
+                object? raw = record.GetRawValue(name);
+                result.Add(name, type, type switch
+                {
+                    NrbfMemberType.Int32 => raw as int? ?? throw WrongType(what, raw),
+                    NrbfMemberType.Boolean => raw as bool? ?? throw WrongType(what, raw),
+                    NrbfMemberType.String => raw is null or string ? raw : throw WrongType(what, raw),
+                    NrbfMemberType.StringMap => ReadStringMap(raw as ClassRecord ?? throw WrongType(what, raw), what),
+                    NrbfMemberType.StringListMap => ReadStringListMap(raw as ClassRecord ?? throw WrongType(what, raw), what),
+                    _ => throw new ArgumentOutOfRangeException(nameof(members)),
+                });
+            }
+            return result;
+        }
+
+        private Dictionary<string, string?> ReadStringMap(ClassRecord map, string what)
+        {
+            var pairs = ReadPairs(map, typeof(Dictionary<string, string>), typeof(KeyValuePair<string, string>), what);
+            var result = new Dictionary<string, string?>(pairs.Length);
+            foreach (var pair in pairs)
+            {
+                object? value = pair.GetRawValue(PairValue);
+                AddEntry(result, ReadKey(pair, what), value is null or string ? (string?)value : throw WrongType(what, value), what);
+            }
+            return result;
+        }
+
+        private Dictionary<string, List<string>> ReadStringListMap(ClassRecord map, string what)
+        {
+            var pairs = ReadPairs(map, typeof(Dictionary<string, List<string>>), typeof(KeyValuePair<string, List<string>>), what);
+            var result = new Dictionary<string, List<string>>(pairs.Length);
+            foreach (var pair in pairs)
+            {
+                string key = ReadKey(pair, what);
+                object? value = pair.GetRawValue(PairValue);
+                AddEntry(result, key, ReadList(value as ClassRecord ?? throw WrongType($"{what}[{key}]", value), $"{what}[{key}]"), what);
+            }
+            return result;
+        }
+
+        // The pairs of a map record; a map that never held an entry is written without them.
+        private ClassRecord[] ReadPairs(ClassRecord map, Type mapType, Type pairType, string what)
+        {
+            if (!map.TypeNameMatches(mapType)) throw WrongType(what, map);
+            bool hasPairs = map.HasMember(MapPairs);
+            ExpectMembers(map, what, hasPairs
+                ? [MapVersion, MapComparer, MapHashSize, MapPairs]
+                : [MapVersion, MapComparer, MapHashSize]);
+            Int32(map, MapVersion, what);
+            int hashSize = Int32(map, MapHashSize, what);
+            if (hashSize < 0) throw Bad($"{what} has a negative hash size");
+            if (map.GetRawValue(MapComparer) is not ClassRecord comparer || !IsStringEqualityComparer(comparer.TypeName))
+                throw Bad($"{what} does not use the ordinal string comparer");
+            if (!hasPairs)
+                return hashSize == 0 ? [] : throw Bad($"{what} lacks its entries");
+
+            object? raw = map.GetRawValue(MapPairs);
+            if (raw is not SZArrayRecord<SerializationRecord> array || !array.TypeNameMatches(pairType.MakeArrayType()))
+                throw WrongType(what + "." + MapPairs, raw);
+            // The standard reader ignores the entries of a map whose hash size is 0; treat that as damage.
+            if (hashSize == 0 && array.Length > 0) throw Bad($"{what} has entries but no hash size");
+            Take(array.Length, what);
+
+            var pairs = new ClassRecord[array.Length];
+            var elements = array.GetArray();
+            for (int i = 0; i < elements.Length; i++)
+            {
+                if (elements[i] is not ClassRecord pair || !pair.TypeNameMatches(pairType))
+                    throw WrongType($"{what} entry {i}", elements[i]);
+                ExpectMembers(pair, what + " entry", PairKey, PairValue);
+                pairs[i] = pair;
+            }
+            return pairs;
+        }
+
+        private List<string> ReadList(ClassRecord list, string what)
+        {
+            if (!list.TypeNameMatches(typeof(List<string>))) throw WrongType(what, list);
+            ExpectMembers(list, what, ListItems, ListSize, ListVersion);
+            Int32(list, ListVersion, what);
+            int size = Int32(list, ListSize, what);
+            object? raw = list.GetRawValue(ListItems);
+            if (raw is not SZArrayRecord<string> array) throw WrongType(what + "." + ListItems, raw);
+            if (size < 0 || size > array.Length) throw Bad($"{what} has a size of {size} for {array.Length} slots");
+            Take(array.Length, what);
+
+            var items = array.GetArray();
+            var result = new List<string>(size);
+            for (int i = 0; i < size; i++) result.Add(items[i] ?? throw Bad($"{what} holds a null item"));
+            // The slots past the size are spare capacity; the standard serializer leaves them empty.
+            for (int i = size; i < items.Length; i++)
+                if (items[i] is not null) throw Bad($"{what} holds an item past its size");
+            return result;
+        }
+
+        private static string ReadKey(ClassRecord pair, string what) =>
+            pair.GetRawValue(PairKey) as string ?? throw Bad($"{what} has an entry without a text key");
+
+        private static void AddEntry<T>(Dictionary<string, T> map, string key, T value, string what)
+        {
+            if (!map.TryAdd(key, value)) throw Bad($"{what} holds the key \"{key}\" twice");
+        }
+
+        private void Take(int count, string what)
+        {
+            if (count > _elementsLeft) throw Bad($"{what} holds more than {MaxElements} elements in all");
+            _elementsLeft -= count;
+        }
+
+        private static int Int32(ClassRecord record, string member, string what)
+        {
+            object? raw = record.GetRawValue(member);
+            return raw as int? ?? throw WrongType(what + "." + member, raw);
+        }
+
+        private static void ExpectMembers(ClassRecord record, string what, params string[] names)
+        {
+            int count = 0;
+            foreach (string name in record.MemberNames)
+            {
+                if (Array.IndexOf(names, name) < 0) throw Bad($"{what} has an unexpected member {name}");
+                count++;
+            }
+            // Member names are unique in a record, so a short count means a missing member.
+            if (count != names.Length)
+                throw Bad($"{what} lacks the member {names.First(n => !record.HasMember(n))}");
+        }
+
+        private static bool IsStringEqualityComparer(TypeName type) =>
+            type.IsConstructedGenericType
+            && type.GetGenericTypeDefinition().FullName == StringEqualityComparerDefinition
+            && type.GetGenericArguments() is [{ FullName: "System.String" }];
+
+        private static NrbfFormatException WrongType(string what, object? raw) => Bad(raw switch
+        {
+            null => $"{what} is null",
+            SerializationRecord record => $"{what} is a {record.RecordType} record of {record.TypeName.FullName}",
+            _ => $"{what} is of type {raw.GetType().Name}",
+        });
+    }
+}
