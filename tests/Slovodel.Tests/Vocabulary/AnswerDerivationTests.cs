@@ -34,6 +34,7 @@ public class AnswerDerivationTests
     public void A_level_word_with_a_lower_case_letter_derives_from_its_lower_case_form()
     {
         var answers = AnswerDerivation.Derive("ТРАНСфОРМИЗМ", new[] { "фара", "форма", "фон" }, Ru);
-        Assert.Equal(new[] { "фара", "форма" }, answers);
+        // one "а" only, so "фара" is out
+        Assert.Equal(new[] { "фон", "форма" }, answers);
     }
 }
