@@ -25,6 +25,8 @@ public sealed class Label : Graphic
     public bool wrap = true;
     public bool richText = true;
     public float lineSpacing = 1.2f;
+    /// <summary>Draws the font size multiplied by this (layouts whose units are larger than the canvas's).</summary>
+    public float fontScale = 1f;
 
     public string text
     {
@@ -87,10 +89,10 @@ public sealed class Label : Graphic
 
     private void LayoutText(IRenderer r, float width, float height)
     {
-        var key = (_text, width, fontSize, HashCode.Combine(color, weight, wrap, richText, minFontSize, height));
+        var key = (_text, width, fontSize * fontScale, HashCode.Combine(color, weight, wrap, richText, minFontSize, height));
         if (_cacheKey == key) return;
         _cacheKey = key;
-        var size = fontSize;
+        var size = fontSize * fontScale;
         while (true)
         {
             _lines = Wrap(r, width, size);
@@ -164,6 +166,12 @@ public sealed class Label : Graphic
         var i = 0;
         while (i < text.Length)
         {
+            if (text[i] == '<' && i + 1 < text.Length && text[i + 1] == LiteralMark)
+            {
+                sb.Append('<');
+                i += 2;
+                continue;
+            }
             if (text[i] == '<')
             {
                 var close = text.IndexOf('>', i);
@@ -171,7 +179,7 @@ public sealed class Label : Graphic
                 {
                     var tag = text.Substring(i + 1, close - i - 1);
                     if (tag.StartsWith("color=", StringComparison.Ordinal) &&
-                        Color.TryParseHex(tag[6..].Trim('"'), out var c))
+                        TryColor(tag[6..].Trim('"'), out var c))
                     {
                         if (sb.Length > 0) { spans.Add(new Span(sb.ToString(), stack.Peek())); sb.Clear(); }
                         stack.Push(c);
@@ -193,6 +201,24 @@ public sealed class Label : Graphic
         if (sb.Length > 0) spans.Add(new Span(sb.ToString(), stack.Peek()));
         return spans;
     }
+
+    private const char LiteralMark = '\uE000';
+
+    /// <summary>
+    /// Makes outside text safe to put into a rich label: its "&lt;" are shown as they are and never
+    /// start a colour tag.
+    /// </summary>
+    public static string Literal(string text) => text.Replace("<", "<" + LiteralMark);
+
+    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = Color.Hex("#E5484D"), ["green"] = Color.Hex("#2F9E6B"), ["white"] = Color.White,
+        ["black"] = Color.Black, ["yellow"] = Color.Hex("#F5B400"), ["blue"] = Color.Hex("#3E63DD"),
+        ["orange"] = Color.Hex("#F0802B"), ["grey"] = Color.Hex("#8B8D98"), ["gray"] = Color.Hex("#8B8D98"),
+    };
+
+    private static bool TryColor(string name, out Color c) =>
+        Named.TryGetValue(name, out c) || Color.TryParseHex(name, out c);
 
     /// <summary>Finds the first label on an object or among its children, shown or not.</summary>
     public static Label? FindIn(GameObject obj) => obj.GetComponentInChildren<Label>(includeInactive: true);

@@ -12,5 +12,7 @@ internal static class GameStatics
         GameProgressManager.instance = null;
         TheVocabulary.instance = null;
         AdsScript.instance = null;
+        CoinsManager.instance = null;
+        TipsManager.instance = null;
     }
 }
