@@ -96,9 +96,21 @@ public sealed class FormRequest : IYieldInstruction
         catch (Exception e)
         {
             // Connection refused, host not found, secure connection failed, connection lost.
-            outcome = new Outcome(string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message, "");
+            outcome = new Outcome(FailureText(e), "");
         }
         _outcome = outcome;
+    }
+
+    // The client's own text, with the inner causes it leaves out ("see inner exception").
+    private static string FailureText(Exception e)
+    {
+        var text = new StringBuilder(e.Message);
+        for (var inner = e.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            if (inner.Message.Length > 0 && !text.ToString().Contains(inner.Message, StringComparison.Ordinal))
+                text.Append(' ').Append(inner.Message);
+        }
+        return text.Length > 0 ? text.ToString() : e.GetType().Name;
     }
 
     private static async Task<Outcome> SendAsync(Uri uri, byte[] body, TimeSpan timeout)
