@@ -165,7 +165,7 @@ public class FormRequestTests
     [InlineData("http://0.0.0.0:8765", false)]
     [InlineData("http://127.0.0.1.example.com", false)]
     [InlineData("ftp://127.0.0.1", false)]
-    [InlineData("file:///tmp/reply.json", false)]
+    [InlineData("file:///reply.json", false)]
     public void Only_https_or_plain_http_to_loopback_is_allowed(string address, bool allowed) =>
         Assert.Equal(allowed, FormRequest.AddressProblem(new Uri(address)) is null);
 
