@@ -33,7 +33,9 @@ public sealed class FormRequest : IYieldInstruction
 
     private volatile Outcome? _outcome;
 
-    private FormRequest() => Completion = Task.CompletedTask;
+    private FormRequest()
+    {
+    }
 
     public bool IsDone => _outcome is not null;
 
@@ -47,9 +49,6 @@ public sealed class FormRequest : IYieldInstruction
 
     /// <summary>The failure test the callers use: an error text that is present and not empty.</summary>
     public bool Failed => !string.IsNullOrEmpty(Error);
-
-    /// <summary>Completes once the outcome is published; for tests that wait without a frame loop.</summary>
-    internal Task Completion { get; private set; }
 
     /// <summary>
     /// Posts the form's body to <paramref name="url"/> at once. Only https addresses, or plain http to
@@ -74,7 +73,7 @@ public sealed class FormRequest : IYieldInstruction
         }
 
         byte[] body = form.ToBody();
-        request.Completion = Task.Run(() => request.RunAsync(uri, body, timeout));
+        _ = Task.Run(() => request.RunAsync(uri, body, timeout)); // RunAsync catches every failure
         return request;
     }
 
