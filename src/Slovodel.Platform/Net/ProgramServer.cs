@@ -1,0 +1,26 @@
+namespace Slovodel.Platform.Net;
+
+/// <summary>
+/// The maker's program server: its address (a build setting: "https://" and the host, or plain http
+/// to a loopback address with a port for the stand-in server) and the time-out every request carries.
+/// </summary>
+public sealed class ProgramServer
+{
+    public const string StatisticsPath = "/call.php";
+    public const string BackupPath = "/backup.php";
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    public ProgramServer(string address, TimeSpan? timeout = null)
+    {
+        Address = address;
+        Timeout = timeout ?? DefaultTimeout;
+    }
+
+    public string Address { get; }
+
+    public TimeSpan Timeout { get; }
+
+    /// <summary>Posts the form to the address followed by the endpoint path; the request is sent at once.</summary>
+    public FormRequest Post(string path, WebForm form) => FormRequest.Post(Address.TrimEnd('/') + path, form, Timeout);
+}
