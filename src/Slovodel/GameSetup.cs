@@ -11,5 +11,8 @@ public sealed class GameSetup : IGameSetup
     {
         SceneManager.Register(BootScreen.Name, BootScreen.Build);
         SceneManager.Register(MenuScreen.Name, MenuScreen.Build);
+        Resources.Register(MenuManager.EntryTemplatePath, MenuScreen.BuildEntry);
+        // The play screen's place until its layout lands.
+        if (!SceneManager.IsRegistered("main")) SceneManager.Register("main", Ui.Background);
     }
 }

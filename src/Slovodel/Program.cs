@@ -5,12 +5,13 @@ namespace Slovodel;
 public static class Program
 {
     private const string Usage =
-        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png]";
+        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png] [--click NAME@FRAME]...";
 
     public static int Main(string[] args)
     {
         string? dataDir = null, settings = null, screenshot = null;
         var frames = 0;
+        var clicks = new List<(int, string)>();
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(Usage);
@@ -21,6 +22,12 @@ public static class Program
                 case "--screenshot": screenshot = Next(); break;
                 case "--frames":
                     if (!int.TryParse(Next(), out frames) || frames < 1) { Console.Error.WriteLine(Usage); return 2; }
+                    break;
+                case "--click":
+                    var spec = Next();
+                    var at = spec.LastIndexOf('@');
+                    if (at < 1 || !int.TryParse(spec[(at + 1)..], out var frame)) { Console.Error.WriteLine(Usage); return 2; }
+                    clicks.Add((frame, spec[..at]));
                     break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine(Usage); return 2;
@@ -47,6 +54,7 @@ public static class Program
             },
             frames = frames,
             screenshot = screenshot,
+            clicks = clicks,
         });
     }
 }

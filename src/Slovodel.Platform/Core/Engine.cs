@@ -41,8 +41,14 @@ public sealed class Engine
     /// <summary>The canvas size in reference units; hosts set it from the window.</summary>
     public Vector2 CanvasSize { get; set; } = new(720, 1280);
 
-    /// <summary>Safe area of the canvas (the whole canvas on a desktop).</summary>
-    public Rect SafeArea => new(0, 0, CanvasSize.X, CanvasSize.Y);
+    private Rect? _safeArea;
+
+    /// <summary>Safe area of the canvas (the whole canvas on a desktop, unless a test sets one).</summary>
+    public Rect SafeArea
+    {
+        get => _safeArea ?? new Rect(0, 0, CanvasSize.X, CanvasSize.Y);
+        set => _safeArea = value;
+    }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -269,9 +275,14 @@ public sealed class Engine
         return list.ToArray();
     }
 
-    /// <summary>Finds a live object by name anywhere in the world, depth first from the roots.</summary>
+    /// <summary>
+    /// Finds a live object by name anywhere in the world, depth first from the roots; a path
+    /// "a/b/c" finds "a" so and then its descendants by child path.
+    /// </summary>
     public GameObject? Find(string name)
     {
+        var slash = name.IndexOf('/');
+        if (slash > 0) return Find(name[..slash])?.Find(name[(slash + 1)..]);
         foreach (var root in _roots)
         {
             if (root.name == name) return root;

@@ -15,6 +15,8 @@ public sealed record WindowOptions
     /// <summary>Run this many frames, then save a screenshot and stop (0: run until closed).</summary>
     public int frames { get; init; }
     public string? screenshot { get; init; }
+    /// <summary>Clicks to make by themselves: at a frame, on the object of a name (for pictures).</summary>
+    public IReadOnlyList<(int frame, string name)> clicks { get; init; } = Array.Empty<(int, string)>();
     /// <summary>Called after each frame (the game saves on quit through its own hooks).</summary>
     public Action? onClosing { get; init; }
 }
@@ -61,6 +63,9 @@ public static class WindowHost
             var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
             if (frames == 0) dt = 1f / Math.Max(1, currentFps);
             SampleInput(renderer.scale, ref pointerWasDown);
+            foreach (var (frame, name) in options.clicks)
+                if (frame == frames && engine.Find(name) is { } target)
+                    Input.SetFrame(target.rectTransform.worldRect.center, true, true, false, 0);
             MainThread.Drain();
             engine.Frame(dt);
             engine.Ui.Layout();

@@ -38,8 +38,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_fonts.TryGetValue((weight, basePx), out var font)) return font;
         font = Raylib.LoadFontEx(_fontFiles[weight], basePx, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        WidenSpace(font, basePx);
         _fonts[(weight, basePx)] = font;
         return font;
+    }
+
+    /// <summary>The font's own space is narrow for running text at small sizes; give it a third of an em.</summary>
+    private static unsafe void WidenSpace(Font font, int basePx)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value != ' ') continue;
+            font.Glyphs[i].AdvanceX = Math.Max(font.Glyphs[i].AdvanceX, (int)MathF.Round(basePx * 0.3f));
+            return;
+        }
     }
 
     private static RColor C(Color c) => new(c.r, c.g, c.b, c.a);

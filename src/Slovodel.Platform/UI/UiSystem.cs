@@ -194,11 +194,23 @@ public sealed class UiSystem
             var target = HitTest(p);
             _dragging?.OnRelease(p);
             if (!_dragMoved && _pressed is not null && target is not null && IsWithin(target, _pressed))
-                Up<IPointerClickHandler>(target)?.OnPointerClick();
+                Click(target);
             _pressed = null;
             _dragging = null;
         }
         focused?.HandleKeys();
+    }
+
+    /// <summary>Every click handler of the nearest object (from the target up) that has one gets the click.</summary>
+    private static void Click(GameObject target)
+    {
+        for (var o = target; o is not null; o = o.parent)
+        {
+            var handlers = o.components.OfType<IPointerClickHandler>().Where(h => !((Component)h).destroyed).ToArray();
+            if (handlers.Length == 0) continue;
+            foreach (var h in handlers) h.OnPointerClick();
+            return;
+        }
     }
 
     private static bool IsWithin(GameObject target, GameObject pressed)

@@ -176,7 +176,11 @@ public sealed class ScrollView : Graphic, IDragHandler
     public GameObject? content;
     public float wheelStep = 90;
 
-    public ScrollView() => raycastTarget = true;
+    public ScrollView()
+    {
+        raycastTarget = true;
+        color = Color.Clear;
+    }
 
     private float Range
     {
@@ -237,14 +241,15 @@ public sealed class ScrollView : Graphic, IDragHandler
             _velocity *= MathF.Pow(0.05f, Time.deltaTime);
         }
         else if (!_held) _velocity = 0;
-        Apply();
+        Apply(afterLayout: false);
     }
 
     /// <summary>Applies the position to the content (the layout pass calls this too).</summary>
-    internal bool Apply()
+    internal bool Apply(bool afterLayout = true)
     {
         if (content is null) return false;
-        if (_pendingNormalized is { } n && content.rectTransform.localRect.height > 0)
+        // A position asked for is taken once a layout pass has measured the content.
+        if (afterLayout && _pendingNormalized is { } n)
         {
             _offset = (1 - n) * Range;
             _pendingNormalized = null;
@@ -256,6 +261,7 @@ public sealed class ScrollView : Graphic, IDragHandler
         t.anchorMax = new Vector2(1, 0);
         t.pivot = new Vector2(0.5f, 0);
         t.anchoredPosition = new Vector2(0, -_offset);
+        t.sizeDelta = new Vector2(0, t.sizeDelta.Y);
         return before != t.anchoredPosition;
     }
 

@@ -14,5 +14,6 @@ internal static class GameStatics
         AdsScript.instance = null;
         CoinsManager.instance = null;
         TipsManager.instance = null;
+        SettingsPanelScript.instance = null;
     }
 }
