@@ -1,0 +1,82 @@
+using System.Text;
+using Slovodel.Tools;
+
+namespace Slovodel.Tests.Dictionary;
+
+public class DictionaryFileTests
+{
+    private static DictionaryReport CheckText(string text, bool bom = false)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (bom) bytes = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(bytes).ToArray();
+        return DictionaryChecker.Check(bytes, new[] { "КОТЛОВАН", "БАНДУРИСТ" }, withAnswers: false);
+    }
+
+    [Theory]
+    [InlineData("кот\tДомашнее животное\n", null)]
+    [InlineData("кот\tДомашнее животное", "no line feed")]
+    [InlineData("кот\tДомашнее животное\r\n", "carriage returns")]
+    [InlineData("кот Домашнее животное\n", "no TAB")]
+    [InlineData("кот\tА\n\nток\tБ\n", "blank line")]
+    [InlineData("к\tОдна буква\n", "1 letters")]
+    [InlineData("кошкоспасатель\tЧетырнадцать\n", "14 letters")]
+    [InlineData("ёж\tЗверёк\n", "holds \"ё\"")]
+    [InlineData("съезд\tСобрание\n", "holds \"ъ\"")]
+    [InlineData("Кот\tЗверь\n", "holds \"К\"")]
+    [InlineData("ко-т\tЗверь\n", "holds \"-\"")]
+    [InlineData("кот\tЗверь\nкот\tЕщё раз\n", "occurs twice")]
+    [InlineData("котлован\tЯма\n", "is a level word")]
+    [InlineData("бандурист\tМузыкант\n", null)]
+    [InlineData("кот\t\n", "empty definition")]
+    [InlineData("кот\t   \n", "blank definition")]
+    [InlineData("кот\tЗверь <b>домашний</b>\n", "\"<\" or \">\"")]
+    [InlineData("кот\tЗверь.\n", "full stop")]
+    [InlineData("кот\tМелкий хищник и т. п.\n", null)]
+    [InlineData("кот\tТот, кто ловит кого-л.\n", null)]
+    [InlineData("кот\tЗверь 😺\n", "Basic Multilingual Plane")]
+    public void Rules_of_the_file(string text, string? error)
+    {
+        var report = CheckText(text);
+        if (error is null) Assert.True(report.Ok, string.Join("; ", report.Errors));
+        else Assert.Contains(report.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Byte_order_mark_and_long_definitions_are_refused()
+    {
+        Assert.Contains(CheckText("кот\tЗверь\n", bom: true).Errors, e => e.Contains("byte-order mark"));
+        Assert.Contains(CheckText("кот\t" + new string('а', 291) + "\n").Errors, e => e.Contains("291 code units"));
+        Assert.True(CheckText("кот\t" + new string('а', 290) + "\n").Ok);
+    }
+
+    [Fact]
+    public void The_shipped_dictionary_obeys_every_rule()
+    {
+        var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words, withAnswers: false);
+        Assert.True(report.Ok, DictionaryChecker.Describe(report));
+    }
+
+    [Fact]
+    public void Fill_keeps_every_text_as_stored_and_equal_definitions_apart()
+    {
+        var entries = BuiltInDictionary.Parse("суд\tОрган правосудия\nсу\tМелкая монета\nаз\t Буква с пробелом\nвзор\tВзгляд чего-л.\nкот\tЗверь {0} на 100%\nкошак\tЗверь {0} на 100%\n").ToList();
+        Assert.Equal(new[] { "суд", "су", "аз", "взор", "кот", "кошак" }, entries.Select(e => e.Key));
+        Assert.Equal(" Буква с пробелом", entries[2].Value);
+        Assert.Equal("Взгляд чего-л.", entries[3].Value);
+        Assert.Equal(entries[4].Value, entries[5].Value);
+        Assert.Equal("Зверь {0} на 100%", entries[4].Value);
+    }
+
+    [Fact]
+    public void Meanings_hold_the_data_file_in_its_order_with_exact_keys()
+    {
+        using var run = new GameRun();
+        run.Start().Step();
+        var meanings = TheVocabulary.instance!.Meanings;
+        var file = BuiltInDictionary.Parse(File.ReadAllText(RepoFiles.PathOf("data/dictionary.tsv"), new UTF8Encoding(false))).ToList();
+        Assert.Equal(file, meanings.ToList());
+        var first = file[0].Key;
+        Assert.False(meanings.ContainsKey(char.ToUpperInvariant(first[0]) + first[1..]));
+        Assert.False(meanings.ContainsKey("счёт"));
+    }
+}
