@@ -53,13 +53,13 @@ public sealed class RoutineRunner
 
     public void Stop(Routine routine)
     {
-        routine.finished = true;
+        End(routine);
         _running.Remove(routine);
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.owner == owner) r.finished = true;
+        foreach (var r in _running) if (r.owner == owner) End(r);
         _running.RemoveAll(r => r.owner == owner);
     }
 
@@ -67,8 +67,17 @@ public sealed class RoutineRunner
     internal void EndInactive()
     {
         foreach (var r in _running)
-            if (!r.owner.isActiveAndEnabled) r.finished = true;
+            if (!r.owner.isActiveAndEnabled) End(r);
         _running.RemoveAll(r => r.finished);
+    }
+
+    /// <summary>Ends a routine where it waits: its finally blocks run, it never resumes.</summary>
+    private static void End(Routine r)
+    {
+        if (r.finished) return;
+        r.finished = true;
+        while (r.stack.Count > 0)
+            if (r.stack.Pop() is IDisposable d) d.Dispose();
     }
 
     internal void Tick()
@@ -79,7 +88,7 @@ public sealed class RoutineRunner
         foreach (var routine in _buffer)
         {
             if (routine.finished || routine.lastStepFrame == Time.frameCount) continue;
-            if (!routine.owner.isActiveAndEnabled) { routine.finished = true; continue; }
+            if (!routine.owner.isActiveAndEnabled) { End(routine); continue; }
             if (IsWaiting(routine)) continue;
             routine.lastStepFrame = Time.frameCount;
             Step(routine);
