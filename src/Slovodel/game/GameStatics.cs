@@ -15,5 +15,6 @@ internal static class GameStatics
         CoinsManager.instance = null;
         TipsManager.instance = null;
         SettingsPanelScript.instance = null;
+        RatingsPanelScript.instance = null;
     }
 }

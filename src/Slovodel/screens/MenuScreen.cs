@@ -30,7 +30,7 @@ public static class MenuScreen
         var helpPanel = BuildHelpPanel(root);
 
         var settingsButton = Ui.Button(controls, "SettingsButton", "Настройки", Theme.Card, Theme.Ink, 28, 31, settingsPanel.open);
-        settingsButton.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(210, 62));
+        settingsButton.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(216, 62));
         var settingsAnim = settingsButton.gameObject.AddComponent<Animator>();
         settingsAnim.Bind("settings", new AnimClip("settings", 0.9f, t =>
             new Pose(Vector2.One * (1 + 0.08f * MathF.Sin(t * MathF.PI * 3) * (1 - t)), 1, Vector2.Zero)));
@@ -39,6 +39,10 @@ public static class MenuScreen
 
         var helpButton = Ui.Button(controls, "HelpButton", "Помощь", Theme.Card, Theme.Ink, 28, 31, helpPanel.open);
         helpButton.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 62));
+
+        var ratingsPanel = BuildRatingsPanel(root);
+        var ratingButton = Ui.Button(controls, "RatingButton", "Рейтинг", Theme.Accent, Theme.Ink, 28, 31, ratingsPanel.open);
+        ratingButton.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(190, 62));
 
         var warning = Ui.Obj("NoSavedGameWarning", root);
         warning.rectTransform.Row(0, 244, 92, 30, 30);
@@ -66,6 +70,7 @@ public static class MenuScreen
         view.SetAsLastSibling();
         settingsPanel.gameObject.SetAsLastSibling();
         helpPanel.gameObject.SetAsLastSibling();
+        ratingsPanel.gameObject.SetAsLastSibling();
 
         menu.wordPanelsList = content;
         menu.noSavedGameWarning = warning;
@@ -176,6 +181,44 @@ public static class MenuScreen
         privacy.rectTransform.Row(1, -144, 76, 40, 40);
         var close = Ui.Button(card, "CloseButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
         close.rectTransform.Row(1, -40, 84, 40, 40);
+        overlay.SetActive(false);
+        return panel;
+    }
+
+    private static RatingsPanelScript BuildRatingsPanel(GameObject root)
+    {
+        var (overlay, card) = Overlay(root, "RatingsPanel", 640, 760);
+        var panel = overlay.AddComponent<RatingsPanelScript>();
+        var title = Ui.Text(card, "Title", "Рейтинг", 44, Theme.Ink, FontWeight.ExtraBold);
+        title.rectTransform.Row(0, 36, 60);
+
+        var info = Ui.Fill("InfoContainer", card, 40, 120, 40, 150);
+        var main = Ui.Text(info, "MainText", "", 30, Theme.Ink);
+        main.rectTransform.Row(0, 0, 200);
+        main.lineSpacing = 1.3f;
+        main.minFontSize = 22;
+        var percent = Ui.Text(info, "PercentText", "0%", 96, Theme.AccentDark, FontWeight.ExtraBold);
+        percent.rectTransform.Row(0, 210, 130);
+        var players = Ui.Text(info, "PlayersHint", "игроков", 28, Theme.InkSoft);
+        players.rectTransform.Row(0, 340, 40);
+        var refresh = Ui.Text(info, "RefreshText", "", 24, Theme.InkSoft);
+        refresh.rectTransform.Row(1, 0, 36);
+
+        var none = Ui.Fill("NoInfoContainer", card, 40, 120, 40, 150);
+        var notice = Ui.Text(none, "Notice",
+            "Рейтинг появится, как только игра свяжется с сервером. Для этого нужен интернет — загляните сюда чуть позже.",
+            30, Theme.InkSoft);
+        notice.lineSpacing = 1.3f;
+        none.SetActive(false);
+
+        var close = Ui.Button(card, "CloseButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
+        close.rectTransform.Row(1, -40, 84, 40, 40);
+
+        panel.infoContainer = info;
+        panel.noInfoContainer = none;
+        panel.infoContainerMainText = main;
+        panel.percentText = percent;
+        panel.refreshText = refresh;
         overlay.SetActive(false);
         return panel;
     }
