@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime.CompilerServices;
 using static Slovodel.Platform.Serialization.SystemTypeNames;
 
 namespace Slovodel.Platform.Serialization;
@@ -74,6 +75,9 @@ public static class NrbfReader
     {
         private int _elementsLeft = MaxElements;
 
+        // Records that share their metadata share one type name, so a match is remembered.
+        private readonly HashSet<(TypeName, Type)> _matched = new(new MatchComparer());
+
         public NrbfRecord ReadRoot(SerializationRecord root, IReadOnlyList<NrbfMember> members)
         {
             if (root is not ClassRecord record) throw Bad($"the root is a {root.RecordType} record, not a class");
@@ -129,7 +133,7 @@ public static class NrbfReader
         // The pairs of a map record; a map that never held an entry is written without them.
         private ClassRecord[] ReadPairs(ClassRecord map, Type mapType, Type pairType, string what)
         {
-            if (!map.TypeNameMatches(mapType)) throw WrongType(what, map);
+            if (!Matches(map, mapType)) throw WrongType(what, map);
             bool hasPairs = map.HasMember(MapPairs);
             ExpectMembers(map, what, hasPairs
                 ? [MapVersion, MapComparer, MapHashSize, MapPairs]
@@ -143,7 +147,7 @@ public static class NrbfReader
                 return hashSize == 0 ? [] : throw Bad($"{what} lacks its entries");
 
             object? raw = map.GetRawValue(MapPairs);
-            if (raw is not SZArrayRecord<SerializationRecord> array || !array.TypeNameMatches(pairType.MakeArrayType()))
+            if (raw is not SZArrayRecord<SerializationRecord> array || !Matches(array, pairType.MakeArrayType()))
                 throw WrongType(what + "." + MapPairs, raw);
             // The standard reader ignores the entries of a map whose hash size is 0; treat that as damage.
             if (hashSize == 0 && array.Length > 0) throw Bad($"{what} has entries but no hash size");
@@ -153,7 +157,7 @@ public static class NrbfReader
             var elements = array.GetArray();
             for (int i = 0; i < elements.Length; i++)
             {
-                if (elements[i] is not ClassRecord pair || !pair.TypeNameMatches(pairType))
+                if (elements[i] is not ClassRecord pair || !Matches(pair, pairType))
                     throw WrongType($"{what} entry {i}", elements[i]);
                 ExpectMembers(pair, what + " entry", PairKey, PairValue);
                 pairs[i] = pair;
@@ -163,7 +167,7 @@ public static class NrbfReader
 
         private List<string> ReadList(ClassRecord list, string what)
         {
-            if (!list.TypeNameMatches(typeof(List<string>))) throw WrongType(what, list);
+            if (!Matches(list, typeof(List<string>))) throw WrongType(what, list);
             ExpectMembers(list, what, ListItems, ListSize, ListVersion);
             ReadInt32(list, ListVersion, what);
             int size = ReadInt32(list, ListSize, what);
@@ -216,6 +220,14 @@ public static class NrbfReader
 
         private NrbfFormatException Bad(string reason) => NrbfReader.Bad(className, reason);
 
+        private bool Matches(SerializationRecord record, Type type)
+        {
+            if (_matched.Contains((record.TypeName, type))) return true;
+            if (!record.TypeNameMatches(type)) return false;
+            _matched.Add((record.TypeName, type));
+            return true;
+        }
+
         private static bool IsStringEqualityComparer(TypeName type) =>
             type.IsConstructedGenericType
             && type.GetGenericTypeDefinition().FullName == StringEqualityComparerDefinition
@@ -227,5 +239,14 @@ public static class NrbfReader
             SerializationRecord record => $"{what} is a {record.RecordType} record of {record.TypeName.FullName}",
             _ => $"{what} is of type {raw.GetType().Name}",
         });
+
+        private sealed class MatchComparer : IEqualityComparer<(TypeName Name, Type Type)>
+        {
+            public bool Equals((TypeName Name, Type Type) x, (TypeName Name, Type Type) y) =>
+                ReferenceEquals(x.Name, y.Name) && x.Type == y.Type;
+
+            public int GetHashCode((TypeName Name, Type Type) key) =>
+                HashCode.Combine(RuntimeHelpers.GetHashCode(key.Name), key.Type);
+        }
     }
 }

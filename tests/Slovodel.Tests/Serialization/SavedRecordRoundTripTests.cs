@@ -54,7 +54,7 @@ public class SavedRecordRoundTripTests
             Words = new()
             {
                 ["ЛОКОМОТИВ"] = ["ток", "кот", "мол", "ом", "локомотив"],
-                [MixedCaseLevel] = ["форма", "атом", "мозг"],
+                [MixedCaseLevel] = ["форма", "атом", "мозг", "ток"],
                 ["АБВ"] = [],
                 ["ЁЖИК"] = ["ёж", "ёжик", "еж"],
             },
@@ -63,7 +63,7 @@ public class SavedRecordRoundTripTests
         var read = RoundTrip(file);
 
         AssertSameWords(file.Words, read.Words);
-        Assert.Equal(["форма", "атом", "мозг"], read.Words[MixedCaseLevel]);
+        Assert.Equal(["форма", "атом", "мозг", "ток"], read.Words[MixedCaseLevel]);
         Assert.Empty(read.Words["АБВ"]);
     }
 

@@ -65,6 +65,24 @@ public class StandardLayoutTests
     }
 
     [Fact]
+    public void ARecurringTextIsWrittenOnceAndReferredTo()
+    {
+        var file = new WordsFile { Words = new() { ["ЛОКОМОТИВ"] = ["локомотивный"], ["ТЕПЛОВОЗ"] = ["локомотивный"] } };
+        using var stream = new MemoryStream();
+        WordsFile.Write(stream, file);
+        byte[] bytes = stream.ToArray();
+        byte[] word = System.Text.Encoding.UTF8.GetBytes("локомотивный");
+
+        int occurrences = Enumerable.Range(0, bytes.Length - word.Length + 1).Count(i => bytes.AsSpan(i).StartsWith(word));
+
+        Assert.Equal(1, occurrences);
+        stream.Position = 0;
+        var pairs = Pairs(NrbfDecoder.DecodeClassRecord(stream).GetClassRecord("Words")!, typeof(KeyValuePair<string, List<string>>));
+        Assert.All(pairs, pair => Assert.Equal(new string?[] { "локомотивный" },
+            ((SZArrayRecord<string>)pair.GetClassRecord("value")!.GetArrayRecord("_items")!).GetArray()));
+    }
+
+    [Fact]
     public void AMapWithoutEntriesHasNoPairArray()
     {
         var root = Decode(stream => WordsFile.Write(stream, new WordsFile()));
