@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
@@ -40,14 +41,38 @@ public static class NrbfReader
         try
         {
             using var payload = ReadAll(stream, className);
-            var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
-            if (payload.Position != payload.Length) throw Bad(className, "there are bytes after its end");
-            return new ShapeReader(className).ReadRoot(root, members);
+            // The decoder makes one object per record (a large cache file holds some 300,000);
+            // collections part-way through cost more than the decoding, so none run while it works.
+            var quiet = BeginQuiet(payload.Length);
+            try
+            {
+                var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
+                if (payload.Position != payload.Length) throw Bad(className, "there are bytes after its end");
+                return new ShapeReader(className).ReadRoot(root, members);
+            }
+            finally
+            {
+                if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            }
         }
         catch (Exception e) when (e is not NrbfFormatException)
         {
             // Whatever the decoder, the stream or the record accessors throw on bad input.
             throw new NrbfFormatException($"The stream is not a valid {className} record: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Asks for a stretch without collections, sized for what decoding this stream allocates.</summary>
+    private static bool BeginQuiet(long streamLength)
+    {
+        if (streamLength < 256 * 1024 || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return false;
+        try
+        {
+            return GC.TryStartNoGCRegion(Math.Min(streamLength * 128, 240L * 1024 * 1024));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
