@@ -11,5 +11,10 @@ public sealed class GameSetup : IGameSetup
     {
         SceneManager.Register(BootScreen.Name, BootScreen.Build);
         SceneManager.Register(MenuScreen.Name, MenuScreen.Build);
+        SceneManager.Register(MainScreen.Name, MainScreen.Build);
+        MainScreen.RegisterTemplates();
     }
+
+    /// <summary>The window is closing: what the play screen earned is settled and saved first.</summary>
+    public static void OnClosing() => GameManager.SaveOnLeaving();
 }

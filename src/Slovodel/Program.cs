@@ -47,6 +47,7 @@ public static class Program
             },
             frames = frames,
             screenshot = screenshot,
+            onClosing = GameSetup.OnClosing,
         });
     }
 }

@@ -15,7 +15,7 @@ public sealed record WindowOptions
     /// <summary>Run this many frames, then save a screenshot and stop (0: run until closed).</summary>
     public int frames { get; init; }
     public string? screenshot { get; init; }
-    /// <summary>Called after each frame (the game saves on quit through its own hooks).</summary>
+    /// <summary>Called once when the window closes, before it is torn down (the game saves there).</summary>
     public Action? onClosing { get; init; }
 }
 

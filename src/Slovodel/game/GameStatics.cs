@@ -14,5 +14,11 @@ internal static class GameStatics
         AdsScript.instance = null;
         CoinsManager.instance = null;
         TipsManager.instance = null;
+        GameManager.instance = null;
+        SoundManager.instance = null;
+        MeaningPanelScript.instance = null;
+        TipPanelScript.instance = null;
+        CoinsPanelScript.instance = null;
+        CounterManager.instance = null;
     }
 }
