@@ -13,7 +13,7 @@ public sealed class PlayLevel : IDisposable
     public const string Level = "ЛОКОМОТИВ";
 
     /// <summary>Answers of <see cref="Level"/>, in answer-list order (by length).</summary>
-    public static readonly string[] Answers = ["кит", "кот", "ток", "лото", "мотив", "молоко"];
+    public static readonly string[] Answers = ["кит", "кот", "мол", "ток", "лото", "мотив", "молоко"];
 
     public GameRun Run { get; } = new();
 
