@@ -69,8 +69,6 @@ public sealed class CoinsManager : Component
         return true;
     }
 
-    public bool hasPendingPayments => pending.Count > 0;
-
     private void Land(Payment payment)
     {
         payment.landed = true;

@@ -398,8 +398,8 @@ public static class MainScreen
         o.rectTransform.sizeDelta = V(220, SlotHeight);
         Ui.Image(o, new Color(255, 255, 255, 30), 18);
         var label = o.AddComponent<Label>();
-        label.fontSize = 34;
-        label.minFontSize = 18;
+        label.fontSize = 40;
+        label.minFontSize = 20;
         label.weight = FontWeight.ExtraBold;
         label.color = new Color(201, 204, 242, 200);
         label.wrap = false;
