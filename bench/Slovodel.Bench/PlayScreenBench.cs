@@ -72,6 +72,7 @@ public abstract class PlayScreenBenchBase
 /// <summary>Building "main": the screen, its 1,007 slots and 12 buttons, and its first frame.</summary>
 [MemoryDiagnoser]
 [InvocationCount(1, unrollFactor: 1)]
+[WarmupCount(40)]
 [IterationCount(40)]
 public class PlayScreenBuildBench : PlayScreenBenchBase
 {

@@ -99,7 +99,7 @@ public sealed class GameManager : Component
     public void generateAnswersTexts()
     {
         var template = Resources.Load(GuessedWordPath)!;
-        var guessed = Progress.guessedWords;
+        var guessed = new HashSet<string>(Progress.guessedWords, StringComparer.Ordinal);
         foreach (var answer in TheVocabulary.instance!.Words[Progress.getCurrentWord()])
         {
             var obj = Instantiate(template, wordsListUI!);

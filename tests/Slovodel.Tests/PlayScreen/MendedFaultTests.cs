@@ -2,7 +2,7 @@ using Slovodel.Platform;
 
 namespace Slovodel.Tests.PlayScreen;
 
-/// <summary>Faults of the model design that the game mends: each is shown as it would have struck.</summary>
+/// <summary>Faults the game guards against: each case sets up the moment the fault would strike.</summary>
 public class MendedFaultTests
 {
     private static TipPanelScript Tip => TipPanelScript.instance!;
