@@ -5,7 +5,7 @@ namespace Slovodel;
 public static class Program
 {
     private const string Usage =
-        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png] [--click NAME@FRAME]...";
+        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png] [--click NAME[#N]@FRAME]...";
 
     public static int Main(string[] args)
     {

@@ -275,6 +275,21 @@ public sealed class Engine
         return list.ToArray();
     }
 
+    /// <summary>Every live object of a name, depth first from the roots, in drawing order.</summary>
+    public List<GameObject> FindAllNamed(string name)
+    {
+        var found = new List<GameObject>();
+        foreach (var root in _roots) Collect(root);
+        return found;
+
+        void Collect(GameObject o)
+        {
+            if (o.destroyed) return;
+            if (o.name == name) found.Add(o);
+            foreach (var child in o.children) Collect(child);
+        }
+    }
+
     /// <summary>
     /// Finds a live object by name anywhere in the world, depth first from the roots; a path
     /// "a/b/c" finds "a" so and then its descendants by child path.

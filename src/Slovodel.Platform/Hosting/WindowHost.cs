@@ -64,7 +64,7 @@ public static class WindowHost
             if (frames == 0) dt = 1f / Math.Max(1, currentFps);
             SampleInput(renderer.scale, ref pointerWasDown);
             foreach (var (frame, name) in options.clicks)
-                if (frame == frames && engine.Find(name) is { } target)
+                if (frame == frames && Named(engine, name) is { } target)
                     Input.SetFrame(target.rectTransform.worldRect.center, true, true, false, 0);
             MainThread.Drain();
             engine.Frame(dt);
@@ -87,6 +87,18 @@ public static class WindowHost
         RaylibAudio.Close();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>An object by name; "NAME#3" is the fourth object of that name.</summary>
+    private static GameObject? Named(Engine engine, string name)
+    {
+        var hash = name.LastIndexOf('#');
+        if (hash > 0 && int.TryParse(name[(hash + 1)..], out var index))
+        {
+            var all = engine.FindAllNamed(name[..hash]);
+            return index >= 0 && index < all.Count ? all[index] : null;
+        }
+        return engine.Find(name);
     }
 
     private static void SaveScreenshot(string path)
