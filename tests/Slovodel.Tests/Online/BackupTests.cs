@@ -29,16 +29,7 @@ public class BackupTests
 
         public SettingsPanelScript Panel => SettingsPanelScript.instance!;
 
-        public void Until(Func<bool> condition, string what)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-                Thread.Sleep(2);
-                run.Host.Step();
-            }
-        }
+        public void Until(Func<bool> condition, string what) => run.StepUntilReal(condition, what);
 
         public RecordedRequest Backup()
         {

@@ -24,17 +24,7 @@ public class StatisticsTests
             run.Online = true;
         }
 
-        /// <summary>Steps frames (1/30 s each) until the condition holds, giving the network real time.</summary>
-        public void Until(Func<bool> condition, string what)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
-                Thread.Sleep(2);
-                run.Host.Step();
-            }
-        }
+        public void Until(Func<bool> condition, string what) => run.StepUntilReal(condition, what);
 
         public void Dispose()
         {

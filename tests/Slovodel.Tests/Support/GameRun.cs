@@ -59,6 +59,21 @@ public sealed class GameRun : IDisposable
         Assert.True(Host.StepUntil(() => SceneManager.activeSceneName == "menu", maxFrames), "menu was not reached");
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds, giving other threads (the network) real time between
+    /// frames; fails after 20 seconds of waiting.
+    /// </summary>
+    public void StepUntilReal(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting for " + what);
+            Thread.Sleep(2);
+            Host.Step();
+        }
+    }
+
     public void Dispose()
     {
         _logSink.Dispose();

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Slovodel.Platform;
+
+namespace Slovodel.Bench;
+
+/// <summary>
+/// The menu with every one of the 1,038 levels open (each has saved words), and a save of such a
+/// record: every level with a dozen guessed words.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1, unrollFactor: 1)]
+[WarmupCount(20)]
+[IterationCount(30)]
+public class MenuBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private string _dir = "";
+    private GameProgress _record = null!;
+    private string _save = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Configure(_dir);
+        Prefs.Reload();
+        GameStatics.Reset();
+        _host = new HeadlessHost(new GameSetup());
+        if (!_host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
+            throw new InvalidOperationException("menu was not reached");
+        _record = new GameProgress { coins = 1234, tips = 56 };
+        foreach (var level in TheVocabulary.instance!.wordsList)
+            _record.guessedWords[level] = string.Join(",", TheVocabulary.instance.Words[level].Take(12));
+        _save = Path.Combine(_dir, CrossSceneScript.saveFileName);
+        DataFolder.WriteAtomically(_save, s => GameProgress.Write(s, _record));
+        _host.Step();
+    }
+
+    /// <summary>Loading "menu": the save file read, 1,038 entries built and laid out, the first frame drawn.</summary>
+    [Benchmark]
+    public int BuildMenuWithEveryLevelOpen()
+    {
+        SceneManager.LoadScene(MenuScreen.Name);
+        _host.Step();
+        _host.Step();
+        return _host.Find("WordPanelsList")!.children.Count;
+    }
+
+    [Benchmark]
+    public long SaveEveryLevel()
+    {
+        DataFolder.WriteAtomically(_save, s => GameProgress.Write(s, _record));
+        return new FileInfo(_save).Length;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
