@@ -21,7 +21,6 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
     private static readonly Color BrandLight = new(108, 146, 236);
     private static readonly Color Tag = new(255, 211, 61);
     private static readonly Color Paper = new(255, 255, 255);
-    private static readonly Color Rule = new(217, 220, 230);
 
     private sealed class Card(StandInAd ad, float seconds)
     {
@@ -142,14 +141,14 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
 
     private static void DrawBanner(IRenderer r, Rect b)
     {
-        r.FillRect(new Rect(b.x, b.y - 6, b.width, 6), new Color(0, 0, 0, 28), 0);
-        r.FillRect(b, Paper, 0);
-        r.FillRect(new Rect(b.x, b.y, b.width, 2), Rule, 0);
+        // A card whose rounded lower corners lie below the canvas edge.
+        r.FillRect(new Rect(b.x, b.y - 4, b.width, b.height + 24), new Color(0, 0, 0, 40), 18);
+        r.FillRect(new Rect(b.x, b.y, b.width, b.height + 20), Paper, 18);
         var logo = new Rect(b.x + 18, b.y + (b.height - 64) / 2, 64, 64);
         r.FillRect(logo, Brand, 16);
         r.FillCircle(logo.center, 16, Paper);
-        r.DrawText("Пример рекламного баннера", new Vector2(b.x + 100, b.y + 20), 26, Ink, FontWeight.Bold);
-        r.DrawText("Рекламная сеть имитируется", new Vector2(b.x + 100, b.y + 56), 21, InkSoft, FontWeight.Regular);
+        r.DrawText("Пример рекламного баннера", new Vector2(b.x + 100, b.y + 18), 28, Ink, FontWeight.Bold);
+        r.DrawText("Рекламная сеть имитируется", new Vector2(b.x + 100, b.y + 56), 22, InkSoft, FontWeight.Regular);
         DrawTag(r, new Vector2(b.xMax - 14, b.y + 12), alignRight: true);
     }
 
@@ -162,11 +161,9 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
 
         // The "picture": a coloured panel with a few soft shapes.
         var pic = new Rect(c.x + 16, c.y + 16, c.width - 32, c.height * 0.5f);
-        r.PushClip(pic);
         r.FillRect(pic, Brand, 22);
-        r.FillCircle(new Vector2(pic.x + pic.width * 0.82f, pic.y + pic.height * 0.28f), pic.width * 0.3f, BrandLight);
-        r.FillCircle(new Vector2(pic.x + pic.width * 0.12f, pic.yMax - pic.height * 0.05f), pic.width * 0.24f, BrandLight.WithAlpha(0.6f));
-        r.PopClip();
+        r.FillCircle(new Vector2(pic.x + pic.width * 0.74f, pic.y + pic.height * 0.36f), pic.height * 0.26f, BrandLight);
+        r.FillCircle(new Vector2(pic.x + pic.width * 0.2f, pic.y + pic.height * 0.7f), pic.height * 0.16f, BrandLight.WithAlpha(0.6f));
         Centred(r, "Пример объявления", pic.center.X, pic.center.Y - 26, 46, Paper, FontWeight.ExtraBold);
         DrawTag(r, new Vector2(pic.x + 20, pic.y + 22), alignRight: false);
 
@@ -189,7 +186,7 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
     {
         r.FillRect(canvas, new Color(14, 16, 24), 0);
         var v = VideoRect(canvas);
-        r.FillRect(v, new Color(31, 42, 68), 18);
+        r.FillRect(v, new Color(31, 42, 68), 0);
         r.PushClip(v);
         r.FillCircle(new Vector2(v.x + v.width * 0.2f, v.yMax), v.height * 0.7f, new Color(44, 62, 104));
         r.FillCircle(new Vector2(v.xMax, v.y), v.height * 0.5f, new Color(52, 76, 130));
