@@ -208,7 +208,6 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate)
         {
             if (ad.destroyed) return;
-            ad.loadRequested = true;
             outcome = _outcomes[ad];
             if (outcome.result is LoadResult.Success or LoadResult.Failure)
                 _pending.Add((ad, _clock + outcome.delay, outcome));

@@ -34,9 +34,6 @@ public abstract class StandInAd
 
     public bool destroyed { get; internal set; }
 
-    /// <summary>Whether a load has been asked for.</summary>
-    public bool loadRequested { get; internal set; }
-
     internal void SetLoaded(bool value) => _loaded = value;
 
     /// <summary>How many handlers an event now has.</summary>

@@ -70,6 +70,21 @@ public class AdsScriptTests
     }
 
     [Fact]
+    public void The_cycle_runs_only_once_the_timer_is_past_five_seconds()
+    {
+        using var a = new AdRun();
+        a.ToMenu();
+        var before = a.sdk.AdsOf<StandInRewardedVideo>().Count;
+        a.ads.timer = 4.5f;
+        a.host.Step(0.5f);
+        Assert.Equal(5f, a.ads.timer);
+        Assert.Equal(before, a.sdk.AdsOf<StandInRewardedVideo>().Count);
+        a.host.Step(0.5f);
+        Assert.Equal(0, a.ads.timer);
+        Assert.Equal(before + 1, a.sdk.AdsOf<StandInRewardedVideo>().Count);
+    }
+
+    [Fact]
     public void The_banner_comes_only_on_menu_and_main_and_is_replaced_on_each_entry_while_online()
     {
         using var a = new AdRun();
