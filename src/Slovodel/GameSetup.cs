@@ -12,7 +12,10 @@ public sealed class GameSetup : IGameSetup
         SceneManager.Register(BootScreen.Name, BootScreen.Build);
         SceneManager.Register(MenuScreen.Name, MenuScreen.Build);
         Resources.Register(MenuManager.EntryTemplatePath, MenuScreen.BuildEntry);
-        // The play screen's place until its layout lands.
-        if (!SceneManager.IsRegistered("main")) SceneManager.Register("main", Ui.Background);
+        SceneManager.Register(MainScreen.Name, MainScreen.Build);
+        MainScreen.RegisterTemplates();
     }
+
+    /// <summary>The window is closing: what the play screen earned is settled and saved first.</summary>
+    public static void OnClosing() => GameManager.SaveOnLeaving();
 }

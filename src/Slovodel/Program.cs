@@ -55,6 +55,7 @@ public static class Program
             frames = frames,
             screenshot = screenshot,
             clicks = clicks,
+            onClosing = GameSetup.OnClosing,
         });
     }
 }

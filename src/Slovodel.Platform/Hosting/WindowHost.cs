@@ -17,7 +17,7 @@ public sealed record WindowOptions
     public string? screenshot { get; init; }
     /// <summary>Clicks to make by themselves: at a frame, on the object of a name (for pictures).</summary>
     public IReadOnlyList<(int frame, string name)> clicks { get; init; } = Array.Empty<(int, string)>();
-    /// <summary>Called after each frame (the game saves on quit through its own hooks).</summary>
+    /// <summary>Called once when the window closes, before it is torn down (the game saves there).</summary>
     public Action? onClosing { get; init; }
 }
 

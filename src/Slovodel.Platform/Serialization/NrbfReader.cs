@@ -1,5 +1,7 @@
+using System.Runtime;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime.CompilerServices;
 using static Slovodel.Platform.Serialization.SystemTypeNames;
 
 namespace Slovodel.Platform.Serialization;
@@ -38,10 +40,20 @@ public static class NrbfReader
         ArgumentNullException.ThrowIfNull(members);
         try
         {
-            using var payload = ReadAll(stream);
-            var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
-            if (payload.Position != payload.Length) throw Bad("there are bytes after the end of the stream");
-            return new ShapeReader().ReadRoot(root, className, members);
+            using var payload = ReadAll(stream, className);
+            // The decoder makes one object per record (a large cache file holds some 300,000);
+            // collections part-way through cost more than the decoding, so none run while it works.
+            var quiet = BeginQuiet(payload.Length);
+            try
+            {
+                var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
+                if (payload.Position != payload.Length) throw Bad(className, "there are bytes after its end");
+                return new ShapeReader(className).ReadRoot(root, members);
+            }
+            finally
+            {
+                if (quiet && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            }
         }
         catch (Exception e) when (e is not NrbfFormatException)
         {
@@ -50,31 +62,48 @@ public static class NrbfReader
         }
     }
 
-    private static MemoryStream ReadAll(Stream stream)
+    /// <summary>Asks for a stretch without collections, sized for what decoding this stream allocates.</summary>
+    private static bool BeginQuiet(long streamLength)
     {
-        if (stream.CanSeek && stream.Length - stream.Position > MaxStreamLength) throw TooLong();
+        if (streamLength < 256 * 1024 || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return false;
+        try
+        {
+            return GC.TryStartNoGCRegion(Math.Min(streamLength * 128, 240L * 1024 * 1024));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static MemoryStream ReadAll(Stream stream, string className)
+    {
+        var tooLong = $"it is longer than {MaxStreamLength} bytes";
+        if (stream.CanSeek && stream.Length - stream.Position > MaxStreamLength) throw Bad(className, tooLong);
         var payload = new MemoryStream(stream.CanSeek ? (int)(stream.Length - stream.Position) : 0);
         var chunk = new byte[81920];
         int read;
         while ((read = stream.Read(chunk)) > 0)
         {
-            if (payload.Length + read > MaxStreamLength) throw TooLong();
+            if (payload.Length + read > MaxStreamLength) throw Bad(className, tooLong);
             payload.Write(chunk, 0, read);
         }
         payload.Position = 0;
         return payload;
     }
 
-    private static NrbfFormatException TooLong() => Bad($"the stream is longer than {MaxStreamLength} bytes");
-
-    private static NrbfFormatException Bad(string reason) => new($"The stream is not the expected record: {reason}.");
+    private static NrbfFormatException Bad(string className, string reason) =>
+        new($"The stream is not a valid {className} record: {reason}.");
 
     /// <summary>Checks the decoded records against the expected shape and copies the values out.</summary>
-    private sealed class ShapeReader
+    private sealed class ShapeReader(string className)
     {
         private int _elementsLeft = MaxElements;
 
-        public NrbfRecord ReadRoot(SerializationRecord root, string className, IReadOnlyList<NrbfMember> members)
+        // Records that share their metadata share one type name, so a match is remembered.
+        private readonly HashSet<(TypeName, Type)> _matched = new(new MatchComparer());
+
+        public NrbfRecord ReadRoot(SerializationRecord root, IReadOnlyList<NrbfMember> members)
         {
             if (root is not ClassRecord record) throw Bad($"the root is a {root.RecordType} record, not a class");
             if (record.TypeName.FullName != className)
@@ -105,8 +134,9 @@ public static class NrbfReader
             var result = new Dictionary<string, string?>(pairs.Length);
             foreach (var pair in pairs)
             {
+                string key = ReadKey(pair, what);
                 object? value = pair.GetRawValue(PairValue);
-                AddEntry(result, ReadKey(pair, what), value is null or string ? (string?)value : throw WrongType(what, value), what);
+                AddEntry(result, key, value is null or string ? (string?)value : throw WrongType($"{what}[{key}]", value), what);
             }
             return result;
         }
@@ -118,8 +148,9 @@ public static class NrbfReader
             foreach (var pair in pairs)
             {
                 string key = ReadKey(pair, what);
+                string entry = $"{what}[{key}]";
                 object? value = pair.GetRawValue(PairValue);
-                AddEntry(result, key, ReadList(value as ClassRecord ?? throw WrongType($"{what}[{key}]", value), $"{what}[{key}]"), what);
+                AddEntry(result, key, ReadList(value as ClassRecord ?? throw WrongType(entry, value), entry), what);
             }
             return result;
         }
@@ -127,13 +158,13 @@ public static class NrbfReader
         // The pairs of a map record; a map that never held an entry is written without them.
         private ClassRecord[] ReadPairs(ClassRecord map, Type mapType, Type pairType, string what)
         {
-            if (!map.TypeNameMatches(mapType)) throw WrongType(what, map);
+            if (!Matches(map, mapType)) throw WrongType(what, map);
             bool hasPairs = map.HasMember(MapPairs);
             ExpectMembers(map, what, hasPairs
                 ? [MapVersion, MapComparer, MapHashSize, MapPairs]
                 : [MapVersion, MapComparer, MapHashSize]);
-            Int32(map, MapVersion, what);
-            int hashSize = Int32(map, MapHashSize, what);
+            ReadInt32(map, MapVersion, what);
+            int hashSize = ReadInt32(map, MapHashSize, what);
             if (hashSize < 0) throw Bad($"{what} has a negative hash size");
             if (map.GetRawValue(MapComparer) is not ClassRecord comparer || !IsStringEqualityComparer(comparer.TypeName))
                 throw Bad($"{what} does not use the ordinal string comparer");
@@ -141,17 +172,17 @@ public static class NrbfReader
                 return hashSize == 0 ? [] : throw Bad($"{what} lacks its entries");
 
             object? raw = map.GetRawValue(MapPairs);
-            if (raw is not SZArrayRecord<SerializationRecord> array || !array.TypeNameMatches(pairType.MakeArrayType()))
+            if (raw is not SZArrayRecord<SerializationRecord> array || !Matches(array, pairType.MakeArrayType()))
                 throw WrongType(what + "." + MapPairs, raw);
             // The standard reader ignores the entries of a map whose hash size is 0; treat that as damage.
             if (hashSize == 0 && array.Length > 0) throw Bad($"{what} has entries but no hash size");
-            Take(array.Length, what);
+            Take(array.Length);
 
             var pairs = new ClassRecord[array.Length];
             var elements = array.GetArray();
             for (int i = 0; i < elements.Length; i++)
             {
-                if (elements[i] is not ClassRecord pair || !pair.TypeNameMatches(pairType))
+                if (elements[i] is not ClassRecord pair || !Matches(pair, pairType))
                     throw WrongType($"{what} entry {i}", elements[i]);
                 ExpectMembers(pair, what + " entry", PairKey, PairValue);
                 pairs[i] = pair;
@@ -161,14 +192,14 @@ public static class NrbfReader
 
         private List<string> ReadList(ClassRecord list, string what)
         {
-            if (!list.TypeNameMatches(typeof(List<string>))) throw WrongType(what, list);
+            if (!Matches(list, typeof(List<string>))) throw WrongType(what, list);
             ExpectMembers(list, what, ListItems, ListSize, ListVersion);
-            Int32(list, ListVersion, what);
-            int size = Int32(list, ListSize, what);
+            ReadInt32(list, ListVersion, what);
+            int size = ReadInt32(list, ListSize, what);
             object? raw = list.GetRawValue(ListItems);
             if (raw is not SZArrayRecord<string> array) throw WrongType(what + "." + ListItems, raw);
             if (size < 0 || size > array.Length) throw Bad($"{what} has a size of {size} for {array.Length} slots");
-            Take(array.Length, what);
+            Take(array.Length);
 
             var items = array.GetArray();
             var result = new List<string>(size);
@@ -179,27 +210,27 @@ public static class NrbfReader
             return result;
         }
 
-        private static string ReadKey(ClassRecord pair, string what) =>
+        private string ReadKey(ClassRecord pair, string what) =>
             pair.GetRawValue(PairKey) as string ?? throw Bad($"{what} has an entry without a text key");
 
-        private static void AddEntry<T>(Dictionary<string, T> map, string key, T value, string what)
+        private void AddEntry<T>(Dictionary<string, T> map, string key, T value, string what)
         {
             if (!map.TryAdd(key, value)) throw Bad($"{what} holds the key \"{key}\" twice");
         }
 
-        private void Take(int count, string what)
+        private void Take(int count)
         {
-            if (count > _elementsLeft) throw Bad($"{what} holds more than {MaxElements} elements in all");
+            if (count > _elementsLeft) throw Bad($"it holds more than {MaxElements} map entries and list slots");
             _elementsLeft -= count;
         }
 
-        private static int Int32(ClassRecord record, string member, string what)
+        private int ReadInt32(ClassRecord record, string member, string what)
         {
             object? raw = record.GetRawValue(member);
             return raw as int? ?? throw WrongType(what + "." + member, raw);
         }
 
-        private static void ExpectMembers(ClassRecord record, string what, params string[] names)
+        private void ExpectMembers(ClassRecord record, string what, params string[] names)
         {
             int count = 0;
             foreach (string name in record.MemberNames)
@@ -212,16 +243,35 @@ public static class NrbfReader
                 throw Bad($"{what} lacks the member {names.First(n => !record.HasMember(n))}");
         }
 
+        private NrbfFormatException Bad(string reason) => NrbfReader.Bad(className, reason);
+
+        private bool Matches(SerializationRecord record, Type type)
+        {
+            if (_matched.Contains((record.TypeName, type))) return true;
+            if (!record.TypeNameMatches(type)) return false;
+            _matched.Add((record.TypeName, type));
+            return true;
+        }
+
         private static bool IsStringEqualityComparer(TypeName type) =>
             type.IsConstructedGenericType
             && type.GetGenericTypeDefinition().FullName == StringEqualityComparerDefinition
             && type.GetGenericArguments() is [{ FullName: "System.String" }];
 
-        private static NrbfFormatException WrongType(string what, object? raw) => Bad(raw switch
+        private NrbfFormatException WrongType(string what, object? raw) => Bad(raw switch
         {
             null => $"{what} is null",
             SerializationRecord record => $"{what} is a {record.RecordType} record of {record.TypeName.FullName}",
             _ => $"{what} is of type {raw.GetType().Name}",
         });
+
+        private sealed class MatchComparer : IEqualityComparer<(TypeName Name, Type Type)>
+        {
+            public bool Equals((TypeName Name, Type Type) x, (TypeName Name, Type Type) y) =>
+                ReferenceEquals(x.Name, y.Name) && x.Type == y.Type;
+
+            public int GetHashCode((TypeName Name, Type Type) key) =>
+                HashCode.Combine(RuntimeHelpers.GetHashCode(key.Name), key.Type);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using static Slovodel.Platform.Serialization.SystemTypeNames;
 
 namespace Slovodel.Platform.Serialization;
@@ -54,6 +55,7 @@ public static class NrbfWriter
             [NrbfMemberInfo.StringArray(ListItems), NrbfMemberInfo.Int32(ListSize), NrbfMemberInfo.Int32(ListVersion)];
 
         private readonly Queue<Pending> _pending = new();
+        private readonly Dictionary<string, int> _strings = new(System.StringComparer.Ordinal);
         private int _lastId;
         private int _listMetadataId; // the first list record; later lists share its metadata
 
@@ -189,14 +191,27 @@ public static class NrbfWriter
         private void WriteListItems(int id, List<string> list)
         {
             records.StringArray(id, list.Count);
-            foreach (var item in list)
-                records.String(NextId(), item ?? throw new ArgumentException("A list holds a null item."));
+            foreach (var item in list) WriteString(item ?? throw new ArgumentException("A list holds a null item."));
         }
 
+        // A text goes out once and later occurrences refer back to it, as the standard serializer
+        // does for a shared string. Answer words recur across levels, so the stream stays small and
+        // its decoding creates far fewer objects.
         private void WriteString(string? value)
         {
-            if (value is null) records.Null();
-            else records.String(NextId(), value);
+            if (value is null)
+            {
+                records.Null();
+                return;
+            }
+            ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(_strings, value, out bool written);
+            if (written)
+            {
+                records.Reference(id);
+                return;
+            }
+            id = NextId();
+            records.String(id, value);
         }
 
         private void Refer(Kind kind, object? value)

@@ -13,8 +13,12 @@ public static class BuiltInDictionary
     /// <summary>The entries in table order, exactly as the file holds them.</summary>
     public static IEnumerable<KeyValuePair<string, string>> Entries() => Parse(ReadResource());
 
+    /// <summary>Tests put a small table of their own in place of the built-in one.</summary>
+    internal static string? testTable;
+
     internal static string ReadResource()
     {
+        if (testTable is not null) return testTable;
         using var stream = typeof(BuiltInDictionary).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException("the dictionary is missing from the build");
         using var reader = new StreamReader(stream, new UTF8Encoding(false, true), detectEncodingFromByteOrderMarks: false);

@@ -16,6 +16,15 @@ public sealed class CoinsManager : Component
     private Template? coinAnim;
     public Label? coinsLabel;
 
+    // Payments whose routine still waits; they land at once when the play screen is left.
+    private readonly List<Payment> pending = new();
+
+    private sealed class Payment(int value)
+    {
+        public readonly int value = value;
+        public bool landed;
+    }
+
     protected override void Awake()
     {
         Registration.Register(ref instance, this);
@@ -41,9 +50,37 @@ public sealed class CoinsManager : Component
 
     private IEnumerator addCoins2(int value)
     {
+        var payment = new Payment(value);
+        pending.Add(payment);
         yield return new WaitForSeconds(PaymentDelay);
-        coins += value;
+        if (payment.landed) yield break;
+        Land(payment);
         GameProgressManager.instance!.Save();
+    }
+
+    /// <summary>
+    /// Adds at once every payment still waiting for its 0.75 s, so that leaving the screen loses
+    /// none; the caller saves. Returns whether there was any.
+    /// </summary>
+    public bool settlePendingPayments()
+    {
+        if (pending.Count == 0) return false;
+        foreach (var payment in pending.ToArray()) Land(payment);
+        return true;
+    }
+
+    private void Land(Payment payment)
+    {
+        payment.landed = true;
+        pending.Remove(payment);
+        coins += payment.value;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The screen's leave step settles and saves first; this catches a payment made later in
+        // the same frame (a minute of the play clock, a reward), before the screen is gone.
+        if (settlePendingPayments()) GameProgressManager.instance?.Save();
     }
 
     public void removeCoins(int value)

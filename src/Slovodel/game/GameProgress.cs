@@ -33,12 +33,15 @@ public sealed class GameProgress
     /// </summary>
     public Dictionary<string, string?> guessedWords = new();
 
-    public static void Write(Stream stream, GameProgress progress) =>
+    public static void Write(Stream stream, GameProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
         NrbfWriter.Write(stream, RecordLibrary.Name, new NrbfRecord(ClassName)
             .AddInt32("coins", progress.coins)
             .AddInt32("tips", progress.tips)
             .AddBoolean("rated", progress.rated)
             .AddStringMap("guessedWords", progress.guessedWords));
+    }
 
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="GameProgress"/> record.</exception>
     public static GameProgress Read(Stream stream)

@@ -17,5 +17,11 @@ internal static class GameStatics
         TipsManager.instance = null;
         SettingsPanelScript.instance = null;
         RatingsPanelScript.instance = null;
+        GameManager.instance = null;
+        SoundManager.instance = null;
+        MeaningPanelScript.instance = null;
+        TipPanelScript.instance = null;
+        CoinsPanelScript.instance = null;
+        CounterManager.instance = null;
     }
 }

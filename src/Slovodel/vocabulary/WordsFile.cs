@@ -15,8 +15,11 @@ public sealed class WordsFile
 
     public Dictionary<string, List<string>> Words = new();
 
-    public static void Write(Stream stream, WordsFile file) =>
+    public static void Write(Stream stream, WordsFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
         NrbfWriter.Write(stream, RecordLibrary.Name, new NrbfRecord(ClassName).AddStringListMap(WordsMember, file.Words));
+    }
 
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="WordsFile"/> record.</exception>
     public static WordsFile Read(Stream stream) =>

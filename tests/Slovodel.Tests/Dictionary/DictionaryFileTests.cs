@@ -50,10 +50,25 @@ public class DictionaryFileTests
     }
 
     [Fact]
-    public void The_shipped_dictionary_obeys_every_rule()
+    public void The_shipped_dictionary_obeys_every_rule_and_gives_every_level_enough_answers()
     {
-        var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words, withAnswers: false);
+        var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words);
         Assert.True(report.Ok, DictionaryChecker.Describe(report));
+        Assert.InRange(report.Entries.Count, 15_000, 17_000);
+        Assert.All(report.AnswersPerLevel, a => Assert.True(a.answers >= DictionaryChecker.MinAnswers, a.level));
+    }
+
+    [Fact]
+    public void Level_words_in_the_dictionary_are_not_their_own_answers()
+    {
+        var words = BuiltInDictionary.Parse(File.ReadAllText(RepoFiles.PathOf("data/dictionary.tsv"), new UTF8Encoding(false))).Select(e => e.Key).ToList();
+        var ru = new System.Globalization.CultureInfo("ru-RU");
+        foreach (var level in new[] { "БАНДУРИСТ", "ТРАКТОРИСТ", "АТТРАКЦИОН", "ПОРТРЕТИСТКА" })
+        {
+            Assert.Contains(level.ToLower(ru), words);
+            Assert.DoesNotContain(level.ToLower(ru), AnswerDerivation.Derive(level, words, ru));
+        }
+        Assert.Contains("портретистка", AnswerDerivation.Derive("ТОПИКСТАРТЕР", words, ru));
     }
 
     [Fact]
@@ -70,7 +85,7 @@ public class DictionaryFileTests
     [Fact]
     public void Meanings_hold_the_data_file_in_its_order_with_exact_keys()
     {
-        using var run = new GameRun();
+        using var run = new GameRun(realDictionary: true);
         run.Start().Step();
         var meanings = TheVocabulary.instance!.Meanings;
         var file = BuiltInDictionary.Parse(File.ReadAllText(RepoFiles.PathOf("data/dictionary.tsv"), new UTF8Encoding(false))).ToList();

@@ -12,8 +12,13 @@ public sealed class GameRun : IDisposable
     private readonly IDisposable _logSink;
     private HeadlessHost? _host;
 
-    public GameRun(string version = "1.0.0")
+    /// <summary>The small dictionary of test runs, which keeps a derivation of every level quick.</summary>
+    public const string TestDictionary = "абажур\tКолпак для лампы\nсуд\tОрган правосудия\nсу\tМелкая монета\nфон\tЗадний план\n";
+
+    /// <param name="realDictionary">Run with the built-in dictionary instead of the small test table.</param>
+    public GameRun(string version = "1.0.0", bool realDictionary = false)
     {
+        BuiltInDictionary.testTable = realDictionary ? null : TestDictionary;
         DataDir = Path.Combine(Path.GetTempPath(), "slovodel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DataFolder.Configure(DataDir);
@@ -63,6 +68,7 @@ public sealed class GameRun : IDisposable
     {
         _logSink.Dispose();
         Ads.Dispose();
+        BuiltInDictionary.testTable = null;
         Application.startupLogoFinished = () => true;
         Device.networkReachable = Device.DefaultReachable;
         try { Directory.Delete(DataDir, recursive: true); }
