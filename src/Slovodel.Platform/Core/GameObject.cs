@@ -62,9 +62,16 @@ public sealed class GameObject
 
     public int siblingIndex => parent?._children.IndexOf(this) ?? -1;
 
+    /// <summary>Moves the object to the end of its parent's children, or a root to the end of the roots: drawn last, clicked first.</summary>
     public void SetAsLastSibling()
     {
-        if (parent is null) return;
+        if (parent is null)
+        {
+            if (destroyed) return;
+            Engine.Current.RemoveRoot(this);
+            Engine.Current.AddRoot(this);
+            return;
+        }
         parent._children.Remove(this);
         parent._children.Add(this);
     }

@@ -40,4 +40,13 @@ public static class Input
     }
 
     public static void Clear() => SetFrame(mousePosition, false, false, false, 0);
+
+    /// <summary>Takes this frame's pointer presses, releases and wheel away; keys stay.</summary>
+    internal static void ClearPointer()
+    {
+        pointerPressed = false;
+        pointerReleased = false;
+        pointerHeld = false;
+        wheel = 0;
+    }
 }

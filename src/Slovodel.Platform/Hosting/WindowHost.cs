@@ -64,8 +64,8 @@ public static class WindowHost
             if (frames == 0) dt = 1f / Math.Max(1, currentFps);
             SampleInput(renderer.scale, ref pointerWasDown);
             foreach (var (frame, name) in options.clicks)
-                if (frame == frames && Named(engine, name) is { } target)
-                    Input.SetFrame(target.rectTransform.worldRect.center, true, true, false, 0);
+                if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
+                    Input.SetFrame(at, true, true, false, 0);
             MainThread.Drain();
             engine.Frame(dt);
             engine.Ui.Layout();

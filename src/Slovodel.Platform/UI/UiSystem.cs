@@ -107,11 +107,52 @@ public sealed class UiSystem
         _clips.Push(canvas);
         foreach (var root in _engine.Roots.ToArray())
             DrawNode(r, root, 1f);
-        Overlay?.Invoke(r);
+        foreach (var layer in _overlays.ToArray()) layer.Draw(r, canvas);
     }
 
-    /// <summary>Drawn after the world (full-screen placeholders of the ad stand-in).</summary>
-    public Action<IRenderer>? Overlay { get; set; }
+    private readonly List<IOverlayLayer> _overlays = new();
+
+    /// <summary>Adds a layer drawn after the world that sees the input first (the last added is on top).</summary>
+    public void AddOverlay(IOverlayLayer layer)
+    {
+        if (!_overlays.Contains(layer)) _overlays.Add(layer);
+    }
+
+    public void RemoveOverlay(IOverlayLayer layer) => _overlays.Remove(layer);
+
+    /// <summary>The centre of a named control of an overlay layer, topmost first, or none.</summary>
+    public Vector2? LocateInOverlays(string name)
+    {
+        var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+            if (_overlays[i].Locate(name, canvas) is { } p) return p;
+        return null;
+    }
+
+    /// <summary>Lets the overlay layers see the frame's input first; returns true when they took all of it.</summary>
+    private bool OverlaysTakeInput()
+    {
+        var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
+        var claim = InputClaim.None;
+        foreach (var layer in _overlays.ToArray())
+        {
+            var c = layer.Update(Time.deltaTime, canvas);
+            if (c > claim) claim = c;
+        }
+        if (claim == InputClaim.None) return false;
+        // The world loses the pointer: a press or drag it had begun ends here.
+        _dragging?.OnRelease(Input.mousePosition);
+        _dragging = null;
+        _pressed = null;
+        if (claim == InputClaim.Pointer)
+        {
+            Input.ClearPointer();
+            return false;
+        }
+        Input.Clear();
+        focused?.Blur();
+        return true;
+    }
 
     private void DrawNode(IRenderer r, GameObject obj, float parentAlpha)
     {
@@ -169,6 +210,7 @@ public sealed class UiSystem
 
     internal void DispatchInput()
     {
+        if (OverlaysTakeInput()) return;
         var p = Input.mousePosition;
         if (Input.wheel != 0) Up<IDragHandler>(HitTest(p))?.OnWheel(Input.wheel);
         if (Input.pointerPressed)

@@ -12,6 +12,7 @@ internal static class GameStatics
         GameProgressManager.instance = null;
         TheVocabulary.instance = null;
         AdsScript.instance = null;
+        AdsScript.sdk = null;
         CoinsManager.instance = null;
         TipsManager.instance = null;
         SettingsPanelScript.instance = null;

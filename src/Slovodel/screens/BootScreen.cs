@@ -15,7 +15,9 @@ public static class BootScreen
         var progress = persistent.AddComponent<GameProgressManager>();
         persistent.AddComponent<TheVocabulary>();
         var ads = persistent.AddComponent<AdsScript>();
+        // Shown while an interstitial is on screen: it lets nothing below it take a click.
         var adCanvas = Ui.Fill("AdCanvas", persistent);
+        Ui.Image(adCanvas, Color.Clear, raycast: true);
         adCanvas.SetActive(false);
         ads.adCanvas = adCanvas;
 

@@ -17,7 +17,8 @@ public static class MainScreen
     private const float TopBarY = 30, TopBarHeight = 72;
     private const float ProgressY = 116, ProgressHeight = 50;
     private const float AnswersTop = 176;
-    private const float KeysHeight = 290, KeysBottom = 34;
+    // The bottom strip belongs to the ad banner, as on the menu.
+    private const float KeysHeight = 290, KeysBottom = MenuScreen.BannerSpace;
     private const float TypedHeight = 92, TypedGap = 8;
     private const float KeySize = 104, KeyGap = 12;
     private const float Row1Y = 40, Row2Y = 164;

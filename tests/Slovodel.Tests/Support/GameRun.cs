@@ -1,4 +1,5 @@
 using Slovodel.Platform;
+using Slovodel.Platform.Ads;
 
 namespace Slovodel.Tests;
 
@@ -28,6 +29,7 @@ public sealed class GameRun : IDisposable
         Application.urlOpener = url => OpenedUrls.Add(url);
         Device.networkReachable = () => Online;
         AppSettings.current = AppSettings.With();
+        AdsScript.sdk = Ads;
         Audio.volume = 1;
         Audio.ClearHistory();
         _logSink = Log.AddSink((line, _) => LogLines.Add(line));
@@ -41,6 +43,9 @@ public sealed class GameRun : IDisposable
     public List<string> OpenedUrls { get; } = new();
     public bool LogoFinished { get; set; } = true;
     public bool Online { get; set; }
+
+    /// <summary>The run's ad SDK: the stand-in in scripted mode, where no load ends unless a test says so.</summary>
+    public StandInAdSdk Ads { get; } = StandInAdSdk.Scripted();
 
     /// <summary>Builds the boot screen; call after preparing files and settings.</summary>
     public HeadlessHost Start()
@@ -77,6 +82,7 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         _logSink.Dispose();
+        Ads.Dispose();
         BuiltInDictionary.testTable = null;
         Application.startupLogoFinished = () => true;
         Device.networkReachable = Device.DefaultReachable;
