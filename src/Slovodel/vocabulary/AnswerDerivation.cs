@@ -19,15 +19,22 @@ public static class AnswerDerivation
             if (k.Length > low.Length || string.Equals(k, low, StringComparison.Ordinal)) continue;
             if (Fits(k, low, pool)) found.Add(k);
         }
+        return ByLength(found, levelWord.Length);
+    }
+
+    /// <summary>The found words grouped by length from two letters up to the level word's length, each
+    /// group in the order found.</summary>
+    internal static List<string> ByLength(List<string> found, int maxLength)
+    {
         var answers = new List<string>(found.Count);
-        for (var n = 2; n <= levelWord.Length; n++)
+        for (var n = 2; n <= maxLength; n++)
             foreach (var w in found)
                 if (w.Length == n) answers.Add(w);
         return answers;
     }
 
     /// <summary>The pool test: each letter of the word removes one equal letter of the pool.</summary>
-    private static bool Fits(string word, string low, Span<char> pool)
+    internal static bool Fits(string word, string low, Span<char> pool)
     {
         low.AsSpan().CopyTo(pool);
         var left = pool.Length;

@@ -40,9 +40,10 @@ public sealed class TheVocabulary : Component
 
         var numberOfWords = wordsList.Count;
         var wordIndex = 0;
+        var index = new AnswerIndex(Meanings.Keys);
         foreach (var level in wordsList)
         {
-            Words.Add(level, AnswerDerivation.Derive(level, Meanings.Keys));
+            Words.Add(level, index.Derive(level));
             wordIndex++;
             var p = (float)wordIndex / (float)numberOfWords;
             GameProgressManager.instance!.updateLoadingProgress(p);

@@ -37,4 +37,15 @@ public class AnswerDerivationTests
         // one "а" only, so "фара" is out
         Assert.Equal(new[] { "фон", "форма" }, answers);
     }
+
+    [Fact]
+    public void The_letter_index_gives_the_same_lists_as_the_plain_walk_for_every_level()
+    {
+        var words = BuiltInDictionary.Parse(File.ReadAllText(RepoFiles.PathOf("data/dictionary.tsv"))).Select(e => e.Key).ToList();
+        // Words of other characters take the full test too.
+        words.AddRange(new[] { "ёж", "фон", "Фон", "ф" });
+        var index = new AnswerIndex(words);
+        foreach (var level in LevelList.Words)
+            Assert.Equal(AnswerDerivation.Derive(level, words, Ru), index.Derive(level, Ru));
+    }
 }
