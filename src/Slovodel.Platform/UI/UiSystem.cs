@@ -159,8 +159,9 @@ public sealed class UiSystem
         if (!obj.activeSelf || obj.destroyed) return;
         var t = obj.rectTransform;
         if (t.worldScale.X == 0 || t.worldScale.Y == 0) return;
+        // A fully transparent object draws nothing but still takes the pointer (a panel fading in).
         var alpha = parentAlpha * obj.alpha;
-        if (alpha <= 0.004f) return;
+        var transparent = alpha <= 0.004f;
         var rect = t.worldRect;
         var clip = _clips.Peek();
         var visible = rect.Overlaps(clip) || rect.width == 0 || rect.height == 0;
@@ -168,7 +169,7 @@ public sealed class UiSystem
         foreach (var c in obj.components)
         {
             if (c.destroyed) continue;
-            if (visible && c is IDrawable d) d.Draw(r, rect, alpha);
+            if (visible && !transparent && c is IDrawable d) d.Draw(r, rect, alpha);
             if (c is Graphic { raycastTarget: true } || c is IPointerClickHandler || c is IDragHandler) clickable = true;
         }
         if (clickable && visible) _hits.Add((rect, clip, obj));
