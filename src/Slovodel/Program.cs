@@ -24,10 +24,10 @@ public static class Program
                     if (!int.TryParse(Next(), out frames) || frames < 1) { Console.Error.WriteLine(Usage); return 2; }
                     break;
                 case "--click":
-                    var spec = Next();
-                    var at = spec.LastIndexOf('@');
-                    if (at < 1 || !int.TryParse(spec[(at + 1)..], out var frame)) { Console.Error.WriteLine(Usage); return 2; }
-                    clicks.Add((frame, spec[..at]));
+                    var click = Next();
+                    var at = click.LastIndexOf('@');
+                    if (at < 1 || !int.TryParse(click[(at + 1)..], out var frame)) { Console.Error.WriteLine(Usage); return 2; }
+                    clicks.Add((frame, click[..at]));
                     break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine(Usage); return 2;
