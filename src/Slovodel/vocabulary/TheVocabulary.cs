@@ -88,6 +88,8 @@ public sealed class TheVocabulary : Component
     {
         try
         {
+            // Deleting by pattern only in a folder that is the app's alone.
+            if (!DataFolder.IsOwn) throw new IOException("the data folder is not the app's own");
             foreach (var file in Directory.EnumerateFiles(DataFolder.path, "words_*.dat"))
                 File.Delete(DataFolder.path + "/" + Path.GetFileName(file));
         }

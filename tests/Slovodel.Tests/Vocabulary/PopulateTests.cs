@@ -130,4 +130,20 @@ public class PopulateTests
         Assert.Equal(7, GameProgressManager.instance.loadedPercentage);
         Assert.Equal(Levels, vocabulary.wordsList.Count);
     }
+
+    [Fact]
+    public void A_folder_that_is_not_the_apps_own_keeps_its_files()
+    {
+        using var run = new GameRun("4.0");
+        run.Prepare(dir =>
+        {
+            File.Delete(Path.Combine(dir, DataFolder.MarkerName));
+            File.WriteAllText(Path.Combine(dir, "words_keep.dat"), "someone else's");
+        });
+        run.Start();
+        run.Host.StepUntil(() => GameProgressManager.instance!.loadedPercentage == 100, Levels + 5);
+        Assert.Equal("someone else's", File.ReadAllText(run.PathOf("words_keep.dat")));
+        Assert.True(File.Exists(run.PathOf("words_4_0.dat")));
+        Assert.Equal(new[] { "error deleting Words files" }, run.LogLines);
+    }
 }
