@@ -152,9 +152,6 @@ public sealed class MenuWordPanelScript : Component, IPointerClickHandler
     public Label? progress;
     public int wordIndex;
 
-    private double fontsize = 60;
-    private double count;
-
     public void OnPointerClick()
     {
         if (word!.text == MenuManager.LockedName)
@@ -166,11 +163,14 @@ public sealed class MenuWordPanelScript : Component, IPointerClickHandler
         SceneManager.LoadScene("main");
     }
 
-    /// <summary>Pulses the progress text: 65, 70, 75, 80, 75, 70, 65, 60, a frame each.</summary>
+    /// <summary>
+    /// Pulses the progress text: 65, 70, 75, 80, 75, 70, 65, 60, a frame each. Each pulse keeps its
+    /// own size and count, so pulses started by quick taps run side by side and all end at 60.
+    /// </summary>
     public System.Collections.IEnumerator GrowProgressFont()
     {
-        fontsize = 60;
-        count = 0;
+        double fontsize = 60;
+        double count = 0;
         yield return new WaitForSeconds(0.0001f);
         while (count < 4)
         {

@@ -79,8 +79,8 @@ public sealed class TipPanelScript : Component
     public void showMeaning()
     {
         if (secretWord is null || CoinsManager.instance!.getCoins() < PeekPrice) return;
-        if (!TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) return;
-        CoinsManager.instance.removeCoins(PeekPrice);
+        // The coins pay for a definition to read: a word without one costs nothing.
+        if (TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) CoinsManager.instance.removeCoins(PeekPrice);
         MeaningPanelScript.instance!.open(secretWord, true);
         close();
     }

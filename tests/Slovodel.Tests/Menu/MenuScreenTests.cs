@@ -129,6 +129,28 @@ public class MenuScreenTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void Two_quick_taps_run_two_pulses_that_both_end_at_sixty(int framesApart)
+    {
+        using var run = MenuRun(Answers);
+        var locked = run.Host.Find("WordPanelsList")!.children[3];
+        var progress = locked.GetComponent<MenuWordPanelScript>()!.progress!;
+        run.Host.Click(locked);
+        run.Host.Steps(framesApart - 1);
+        run.Host.Click(locked);
+        var sizes = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            run.Host.Step();
+            sizes.Add(progress.fontSize);
+        }
+        Assert.All(sizes, s => Assert.InRange(s, 60, 80));
+        Assert.Equal(60, sizes[^1]);
+    }
+
+    [Theory]
     [InlineData(null, true)]
     [InlineData("0", true)]
     [InlineData("", false)]

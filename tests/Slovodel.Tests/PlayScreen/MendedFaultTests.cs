@@ -137,5 +137,6 @@ public class MendedFaultTests
         Assert.Equal(80, play.Coins);
         Assert.Equal(80, play.Saved().coins);
         Assert.False(MeaningPanelScript.instance!.panel!.activeInHierarchy);
+        Assert.False(Tip.panel!.activeInHierarchy); // the tip panel closes all the same
     }
 }
