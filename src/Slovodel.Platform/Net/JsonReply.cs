@@ -216,7 +216,8 @@ public sealed class JsonReply
             {
                 SkipWhite();
                 if (AtEnd) throw EndOfText();
-                if (text[_pos] == ']')
+                // "]" closes an empty array only: after a "," a value must follow.
+                if (text[_pos] == ']' && items.Count == 0)
                 {
                     _pos++;
                     return JsonReplyValue.FromItems(items);

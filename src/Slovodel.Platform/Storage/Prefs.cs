@@ -85,6 +85,8 @@ public static class Prefs
             root[key] = kind switch
             {
                 Kind.Int => new JsonObject { ["int"] = (int)value },
+                // A real that JSON cannot hold as a number (not-a-number, infinities) is kept as text.
+                Kind.Float when !float.IsFinite((float)value) => new JsonObject { ["float"] = ((float)value).ToString(System.Globalization.CultureInfo.InvariantCulture) },
                 Kind.Float => new JsonObject { ["float"] = (float)value },
                 _ => new JsonObject { ["text"] = (string)value },
             };
@@ -94,7 +96,7 @@ public static class Prefs
         {
             DataFolder.WriteAtomically(_file!, s => s.Write(bytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Info("error writing preferences: " + e.Message);
         }
@@ -112,6 +114,9 @@ public static class Prefs
                 if (node is not JsonObject entry) continue;
                 if (entry["int"] is JsonValue i && i.TryGetValue(out int iv)) values[key] = (Kind.Int, iv);
                 else if (entry["float"] is JsonValue f && f.TryGetValue(out float fv)) values[key] = (Kind.Float, fv);
+                else if (entry["float"] is JsonValue ft && ft.TryGetValue(out string? fs) &&
+                         float.TryParse(fs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
+                    values[key] = (Kind.Float, parsed);
                 else if (entry["text"] is JsonValue t && t.TryGetValue(out string? tv)) values[key] = (Kind.String, tv);
             }
         }

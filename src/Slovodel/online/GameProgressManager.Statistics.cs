@@ -82,7 +82,10 @@ public sealed partial class GameProgressManager
         }
     }
 
-    /// <summary>Whether the member is a number; a missing one gets the reading's log line.</summary>
+    /// <summary>
+    /// Whether the member is a number that a 32-bit real can hold; a missing one gets the reading's
+    /// log line.
+    /// </summary>
     private static bool IsNumber(JsonReply reply, string name)
     {
         if (!reply.TryGetMember(name, out var value))
@@ -90,7 +93,7 @@ public sealed partial class GameProgressManager
             reply.GetNumber(name); // writes "name == null"
             return false;
         }
-        return value.Kind == JsonReplyKind.Number;
+        return value.Kind == JsonReplyKind.Number && float.IsFinite((float)value.Number);
     }
 
     private static string ComputeHash(string s) => Digest.Md5Hex(s);

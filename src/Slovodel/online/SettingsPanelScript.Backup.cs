@@ -38,7 +38,8 @@ public sealed partial class SettingsPanelScript
         else if (JsonReply.Read(www.Text) is { } reply && CodeOf(reply) is { } code)
         {
             Prefs.SetString("progress_backup_code", code);
-            Prefs.SetString("progress_backup_date", reply.TryGetMember("saved", out var saved) && saved.Kind == JsonReplyKind.Text ? saved.Text! : "");
+            // A missing "saved" reads as the empty text (the reading logs it); a non-text as well.
+            Prefs.SetString("progress_backup_date", reply.GetText("saved") ?? "");
             if (IsLive(this))
             {
                 noSavedGameWarning?.SetActive(false);
@@ -97,10 +98,13 @@ public sealed partial class SettingsPanelScript
     /// </summary>
     private static (int coins, int tips, Dictionary<string, string?> words)? Restored(JsonReply reply)
     {
-        if (!reply.TryGetMember("coins", out var coins) || coins.Kind != JsonReplyKind.Number) return null;
-        if (!reply.TryGetMember("tips", out var tips) || tips.Kind != JsonReplyKind.Number) return null;
+        // Missing members get the reading's own log lines.
+        if (!reply.TryGetMember("coins", out var coins)) reply.GetNumber("coins");
+        if (!reply.TryGetMember("tips", out var tips)) reply.GetNumber("tips");
+        if (coins is not { Kind: JsonReplyKind.Number } || tips is not { Kind: JsonReplyKind.Number }) return null;
         var words = new Dictionary<string, string?>();
-        if (reply.TryGetMember("data", out var data))
+        if (!reply.TryGetMember("data", out var data)) reply.GetObject("data");
+        else
         {
             switch (data.Kind)
             {

@@ -109,6 +109,7 @@ public class JsonReplyTests
     [InlineData("{\"a\":\"x\\\"}", "Unexpected end of string")]
     [InlineData("{\"a\":\"x\\", "Unexpected end of string")]
     [InlineData("{\"a\":[1,", "Unexpected end of string")]
+    [InlineData("{\"a\":[1,]}", "Invalid json string, expecting beginning of value at 8")]
     public void Malformed_replies_give_no_object_and_one_error_line(string text, string line)
     {
         using var log = new LogCapture();

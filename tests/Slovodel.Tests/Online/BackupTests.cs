@@ -94,6 +94,7 @@ public class BackupTests
     [Theory]
     [InlineData("{\"code\": 482913, \"saved\": \"2026-12-27\"}", "482913", "2026-12-27")]
     [InlineData("{\"code\": \"A1\"}", "A1", "")]
+    [InlineData("{\"code\": \"A2\", \"saved\": 5}", "A2", "")]
     [InlineData("{\"code\": \"\"}", null, null)]
     [InlineData("{\"code\": 1.5}", null, null)]
     [InlineData("{\"error\": \"busy\"}", null, null)]
@@ -180,6 +181,7 @@ public class BackupTests
         Assert.Equal(tips, saved.tips);
         Assert.Equal(levels, saved.guessedWords.Count);
         if (levels == 2) Assert.Null(saved.guessedWords["ЛОКОМОТИВ"]);
+        if (!json.Contains("data")) Assert.Contains("data == null", o.run.LogLines);
     }
 
     [Fact]

@@ -99,6 +99,7 @@ public class StatisticsTests
     [InlineData("{\"allPlayers\": \"250\", \"position\": 17, \"words\": 310}", null)]
     [InlineData("[1, 2]", null)]
     [InlineData("{\"error\": \"busy\"}", "allPlayers == null")]
+    [InlineData("{\"allPlayers\": 1e39, \"position\": 1, \"words\": 1}", null)]
     public void Only_a_reply_with_three_numbers_replaces_the_statistics(string json, string? logLine)
     {
         using var o = new Online();
