@@ -5,13 +5,14 @@ namespace Slovodel;
 public static class Program
 {
     private const string Usage =
-        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png] [--click NAME[#N]@FRAME]...";
+        "usage: Slovodel [--data-dir DIR] [--settings FILE] [--frames N --screenshot FILE.png] [--click NAME[#N]@FRAME]... [--size WxH]";
 
     public static int Main(string[] args)
     {
         string? dataDir = null, settings = null, screenshot = null;
         var frames = 0;
         var clicks = new List<(int, string)>();
+        int width = 540, height = 960;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(Usage);
@@ -29,6 +30,14 @@ public static class Program
                     if (at < 1 || !int.TryParse(click[(at + 1)..], out var frame)) { Console.Error.WriteLine(Usage); return 2; }
                     clicks.Add((frame, click[..at]));
                     break;
+                case "--size":
+                    var size = Next().Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], out width) || !int.TryParse(size[1], out height) || width < 270 || height < 400)
+                    {
+                        Console.Error.WriteLine(Usage);
+                        return 2;
+                    }
+                    break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default: Console.Error.WriteLine(Usage); return 2;
             }
@@ -43,8 +52,8 @@ public static class Program
         return WindowHost.Run(new GameSetup(), new WindowOptions
         {
             title = "Словодел",
-            width = 540,
-            height = 960,
+            width = width,
+            height = height,
             background = Theme.BackgroundTop,
             fonts = new Dictionary<FontWeight, string>
             {

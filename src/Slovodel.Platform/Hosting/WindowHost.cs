@@ -62,7 +62,7 @@ public static class WindowHost
             UpdateCanvas(engine, renderer, options.reference);
             var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
             if (frames == 0) dt = 1f / Math.Max(1, currentFps);
-            SampleInput(renderer.scale, ref pointerWasDown);
+            SampleInput(renderer.scale, renderer.offsetX, ref pointerWasDown);
             foreach (var (frame, name) in options.clicks)
                 if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
                     Input.SetFrame(at, true, true, false, 0);
@@ -72,7 +72,10 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(renderer.offsetX, 0, 0);
             engine.Ui.Draw(renderer);
+            Rlgl.PopMatrix();
             Raylib.EndDrawing();
             frames++;
 
@@ -111,16 +114,22 @@ public static class WindowHost
         Console.WriteLine("screenshot: " + full);
     }
 
+    /// <summary>The widest canvas, as a share of its height: a wider window shows the game centred.</summary>
+    private const float MaxAspect = 0.75f;
+
     private static void UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
     {
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var scale = MathF.Min(w / reference.X, h / reference.Y);
         if (scale <= 0) scale = 1;
+        var canvas = new Vector2(w / scale, h / scale);
+        canvas.X = MathF.Min(canvas.X, MathF.Max(reference.X, canvas.Y * MaxAspect));
         renderer.scale = scale;
-        engine.CanvasSize = new Vector2(w / scale, h / scale);
+        renderer.offsetX = MathF.Round((w - canvas.X * scale) / 2);
+        engine.CanvasSize = canvas;
     }
 
-    private static void SampleInput(float scale, ref bool pointerWasDown)
+    private static void SampleInput(float scale, float offsetX, ref bool pointerWasDown)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = down && !pointerWasDown;
@@ -139,7 +148,7 @@ public static class WindowHost
         var typed = new List<char>();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp is > 0 and < 0x10000) typed.Add((char)cp);
-        Input.SetFrame(Raylib.GetMousePosition() / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
+        Input.SetFrame((Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
     }
 }
 

@@ -19,6 +19,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public float scale = 1;
 
+    /// <summary>Window pixels left of the canvas (a window wider than the game); drawing is translated by
+    /// it, the scissor rectangle, in window pixels, is moved here.</summary>
+    public float offsetX;
+
     public RaylibRenderer(Dictionary<FontWeight, string> fontFiles)
     {
         _fontFiles = fontFiles;
@@ -122,7 +126,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Scissor(Rect r)
     {
         var rr = R(r);
-        Raylib.BeginScissorMode((int)MathF.Floor(rr.X), (int)MathF.Floor(rr.Y), (int)MathF.Ceiling(rr.Width), (int)MathF.Ceiling(rr.Height));
+        Raylib.BeginScissorMode((int)MathF.Floor(rr.X + offsetX), (int)MathF.Floor(rr.Y), (int)MathF.Ceiling(rr.Width), (int)MathF.Ceiling(rr.Height));
     }
 
     public void Dispose()
