@@ -59,7 +59,7 @@ public static class MainScreen
         var bar = Ui.Obj("TopBar", root);
         bar.rectTransform.Row(0, TopBarY, TopBarHeight, Side, Side);
 
-        var back = RoundButton(bar, "BackButton", IconShape.Back, new Color(255, 255, 255, 46), Theme.OnDark,
+        var back = Ui.RoundButton(bar, "BackButton", IconShape.Back, new Color(255, 255, 255, 46), Theme.OnDark,
             () => GameManager.instance!.GoToMenu());
         back.rectTransform.Place(V(0, 0.5f), V(0, 0), V(TopBarHeight, TopBarHeight));
 
@@ -148,7 +148,7 @@ public static class MainScreen
         view.hint = hint.gameObject;
         game.ResultWord = word;
 
-        var erase = RoundButton(bar, "EraseButton", IconShape.Erase, Theme.Coral, Theme.OnDark,
+        var erase = Ui.RoundButton(bar, "EraseButton", IconShape.Erase, Theme.Coral, Theme.OnDark,
             () => GameManager.instance!.backspace());
         erase.rectTransform.Place(V(1, 0.5f), V(-10, 0), V(74, 74));
         erase.GetComponentInChildren<Icon>()!.rectTransform.Fill(14, 14, 16, 14);
@@ -184,7 +184,7 @@ public static class MainScreen
     {
         var holder = Ui.Fill("TipPanel", root);
         var script = holder.AddComponent<TipPanelScript>();
-        var (panel, card) = Overlay(holder, V(620, 800), () => TipPanelScript.instance!.close());
+        var (panel, card) = Ui.Panel(holder, "Panel", V(620, 800), () => TipPanelScript.instance!.close());
         script.panel = panel;
 
         var caption = Ui.Text(card, "Caption", "Подсказка", 28, Theme.InkSoft, FontWeight.Bold);
@@ -240,7 +240,7 @@ public static class MainScreen
     {
         var holder = Ui.Fill("MeaningPanel", root);
         var script = holder.AddComponent<MeaningPanelScript>();
-        var (panel, card) = Overlay(holder, V(620, 660), () => MeaningPanelScript.instance!.close());
+        var (panel, card) = Ui.Panel(holder, "Panel", V(620, 660), () => MeaningPanelScript.instance!.close());
         script.panel = panel;
 
         var definition = Ui.Fill("Definition", card);
@@ -284,7 +284,7 @@ public static class MainScreen
     {
         var holder = Ui.Fill("CoinsPanel", root);
         var script = holder.AddComponent<CoinsPanelScript>();
-        var (panel, card) = Overlay(holder, V(640, 850), () => CoinsPanelScript.instance!.close());
+        var (panel, card) = Ui.Panel(holder, "Panel", V(640, 850), () => CoinsPanelScript.instance!.close());
         script.panel = panel;
 
         var title = Ui.Text(card, "Title", "Магазин", 50, Theme.Ink, FontWeight.ExtraBold);
@@ -342,33 +342,6 @@ public static class MainScreen
         " подсказки" => "подсказки",
         _ => "подсказок",
     };
-
-    /// <summary>
-    /// A panel over a dimmed screen: the panel object (hidden at start; a tap on the dimmed part
-    /// closes it) and its card.
-    /// </summary>
-    private static (GameObject panel, GameObject card) Overlay(GameObject holder, Vector2 cardSize, Action close)
-    {
-        var panel = Ui.Fill("Panel", holder);
-        var backdrop = Ui.Fill("Backdrop", panel);
-        Ui.Image(backdrop, Theme.Dim, 0, raycast: true);
-        backdrop.AddComponent<Button>().AddListener(close);
-        var card = Ui.Obj("Card", panel);
-        card.rectTransform.Place(V(0.5f, 0.5f), V(0, 0), cardSize);
-        var img = Ui.Image(card, Theme.Card, 40, raycast: true);
-        img.shadow = new Color(10, 6, 40, 90);
-        img.shadowOffset = V(0, 10);
-        var x = RoundButton(card, "CloseButton", IconShape.Close, Theme.CardSoft, Theme.InkSoft, close);
-        x.rectTransform.Place(V(1, 0), V(-22, 22), V(64, 64));
-        x.GetComponent<Image>()!.shadow = Color.Clear;
-        var pop = panel.AddComponent<Animator>();
-        pop.Bind("open", new AnimClip("open", 0.18f, t => new Pose(Vector2.One, Ease.OutCubic(t), Vector2.Zero)));
-        card.AddComponent<Animator>().Bind("open", new AnimClip("open", 0.22f,
-            t => new Pose(Vector2.One * (0.9f + 0.1f * Ease.OutBack(t)), 1, Vector2.Zero)));
-        panel.AddComponent<PanelOpenEffect>();
-        panel.SetActive(false);
-        return (panel, card);
-    }
 
     private static void Divider(GameObject parent, float y)
     {
@@ -502,22 +475,6 @@ public static class MainScreen
         icon.shape = shape;
         icon.color = color;
         return icon;
-    }
-
-    private static Button RoundButton(GameObject parent, string name, IconShape shape, Color fill, Color ink, Action onClick)
-    {
-        var o = Ui.Obj(name, parent);
-        var img = Ui.Image(o, fill, raycast: true);
-        img.circle = true;
-        img.shadow = Theme.Shadow;
-        var button = o.AddComponent<Button>();
-        button.AddListener(onClick);
-        var icon = Ui.Obj("Icon", o);
-        icon.rectTransform.Fill(16, 16, 16, 16);
-        var i = icon.AddComponent<Icon>();
-        i.shape = shape;
-        i.color = ink;
-        return button;
     }
 
     /// <summary>A disabled control fades as a whole instead of taking the grey tint.</summary>

@@ -77,23 +77,11 @@ public static class MenuScreen
         settingsPanel.noSavedGameWarning = warning;
     }
 
-    /// <summary>A full-screen overlay: a dimmed backdrop that takes every click, and a card on it.</summary>
-    public static (GameObject overlay, GameObject card) Overlay(GameObject root, string name, float width, float height)
-    {
-        var overlay = Ui.Fill(name, root);
-        Ui.Image(overlay, Theme.Dim, 0, raycast: true);
-        var card = Ui.Obj("Card", overlay);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        var img = Ui.Image(card, Theme.Card, 34, raycast: true);
-        img.shadow = new Color(0, 0, 0, 90);
-        img.shadowOffset = new Vector2(0, 10);
-        return (overlay, card);
-    }
-
     private static SettingsPanelScript BuildSettingsPanel(GameObject root)
     {
-        var (overlay, card) = Overlay(root, "SettingsPanel", 640, 1000);
-        var panel = overlay.AddComponent<SettingsPanelScript>();
+        SettingsPanelScript? panel = null;
+        var (overlay, card) = Ui.Panel(root, "SettingsPanel", new Vector2(640, 1000), () => panel!.close());
+        panel = overlay.AddComponent<SettingsPanelScript>();
 
         var title = Ui.Text(card, "Title", "Настройки", 44, Theme.Ink, FontWeight.ExtraBold);
         title.rectTransform.Row(0, 36, 60);
@@ -137,10 +125,9 @@ public static class MenuScreen
         panel.loadProgressBtn = load;
         panel.loadProgressBtnText = Label.FindIn(load.gameObject);
 
-        var close = Ui.Button(card, "CloseButton", "Закрыть", Theme.CardSoft, Theme.Ink, 30, 26, panel.close);
+        var close = Ui.Button(card, "DoneButton", "Закрыть", Theme.CardSoft, Theme.Ink, 30, 26, panel.close);
         close.rectTransform.Row(1, -40, 84, 40, 40);
 
-        overlay.SetActive(false);
         return panel;
     }
 
@@ -168,8 +155,9 @@ public static class MenuScreen
 
     private static HelpPanelScript BuildHelpPanel(GameObject root)
     {
-        var (overlay, card) = Overlay(root, "HelpPanel", 640, 1040);
-        var panel = overlay.AddComponent<HelpPanelScript>();
+        HelpPanelScript? panel = null;
+        var (overlay, card) = Ui.Panel(root, "HelpPanel", new Vector2(640, 1040), () => panel!.close());
+        panel = overlay.AddComponent<HelpPanelScript>();
         var title = Ui.Text(card, "Title", "Как играть", 44, Theme.Ink, FontWeight.ExtraBold);
         title.rectTransform.Row(0, 36, 60);
         var body = Ui.Text(card, "HelpText", HelpText, 27, Theme.Ink, FontWeight.Regular, TextAlign.Left);
@@ -179,16 +167,16 @@ public static class MenuScreen
         body.minFontSize = 20;
         var privacy = Ui.Button(card, "PrivacyPolicy", "Политика конфиденциальности", Theme.CardSoft, Theme.Ink, 26, 26, panel.PrivacyPolicyClicked);
         privacy.rectTransform.Row(1, -144, 76, 40, 40);
-        var close = Ui.Button(card, "CloseButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
+        var close = Ui.Button(card, "DoneButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
         close.rectTransform.Row(1, -40, 84, 40, 40);
-        overlay.SetActive(false);
         return panel;
     }
 
     private static RatingsPanelScript BuildRatingsPanel(GameObject root)
     {
-        var (overlay, card) = Overlay(root, "RatingsPanel", 640, 760);
-        var panel = overlay.AddComponent<RatingsPanelScript>();
+        RatingsPanelScript? panel = null;
+        var (overlay, card) = Ui.Panel(root, "RatingsPanel", new Vector2(640, 760), () => panel!.close());
+        panel = overlay.AddComponent<RatingsPanelScript>();
         var title = Ui.Text(card, "Title", "Рейтинг", 44, Theme.Ink, FontWeight.ExtraBold);
         title.rectTransform.Row(0, 36, 60);
 
@@ -211,7 +199,7 @@ public static class MenuScreen
         notice.lineSpacing = 1.3f;
         none.SetActive(false);
 
-        var close = Ui.Button(card, "CloseButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
+        var close = Ui.Button(card, "DoneButton", "Закрыть", Theme.Accent, Theme.Ink, 30, 26, panel.close);
         close.rectTransform.Row(1, -40, 84, 40, 40);
 
         panel.infoContainer = info;
@@ -219,7 +207,6 @@ public static class MenuScreen
         panel.infoContainerMainText = main;
         panel.percentText = percent;
         panel.refreshText = refresh;
-        overlay.SetActive(false);
         return panel;
     }
 

@@ -62,4 +62,47 @@ public static class Ui
         var img = Image(bg, Theme.BackgroundTop);
         img.gradientTo = Theme.BackgroundBottom;
     }
+
+    /// <summary>
+    /// A panel over a dimmed screen: the panel object (hidden at start; a tap on the dimmed part or
+    /// on the corner's close control closes it; it fades in and its card pops when shown) and its card.
+    /// </summary>
+    public static (GameObject panel, GameObject card) Panel(GameObject parent, string name, Vector2 cardSize, Action close)
+    {
+        var panel = Fill(name, parent);
+        var backdrop = Fill("Backdrop", panel);
+        Image(backdrop, Theme.Dim, 0, raycast: true);
+        backdrop.AddComponent<Button>().AddListener(close);
+        var card = Obj("Card", panel);
+        card.rectTransform.Place(V(0.5f, 0.5f), V(0, 0), cardSize);
+        var img = Image(card, Theme.Card, 40, raycast: true);
+        img.shadow = new Color(10, 6, 40, 90);
+        img.shadowOffset = V(0, 10);
+        var x = RoundButton(card, "CloseButton", IconShape.Close, Theme.CardSoft, Theme.InkSoft, close);
+        x.rectTransform.Place(V(1, 0), V(-22, 22), V(64, 64));
+        x.GetComponent<Image>()!.shadow = Color.Clear;
+        panel.AddComponent<Animator>().Bind("open", new AnimClip("open", 0.18f, t => new Pose(Vector2.One, Ease.OutCubic(t), Vector2.Zero)));
+        card.AddComponent<Animator>().Bind("open", new AnimClip("open", 0.22f,
+            t => new Pose(Vector2.One * (0.9f + 0.1f * Ease.OutBack(t)), 1, Vector2.Zero)));
+        panel.AddComponent<PanelOpenEffect>();
+        panel.SetActive(false);
+        return (panel, card);
+    }
+
+    /// <summary>A round button with an icon drawn in shapes.</summary>
+    public static Button RoundButton(GameObject parent, string name, IconShape shape, Color fill, Color ink, Action onClick)
+    {
+        var o = Obj(name, parent);
+        var img = Image(o, fill, raycast: true);
+        img.circle = true;
+        img.shadow = Theme.Shadow;
+        var button = o.AddComponent<Button>();
+        button.AddListener(onClick);
+        var icon = Obj("Icon", o);
+        icon.rectTransform.Fill(16, 16, 16, 16);
+        var i = icon.AddComponent<Icon>();
+        i.shape = shape;
+        i.color = ink;
+        return button;
+    }
 }
