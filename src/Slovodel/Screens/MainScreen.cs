@@ -45,7 +45,7 @@ public static class MainScreen
         // Later siblings draw over earlier ones: the pop-ups of the progress line and the coin
         // counter fly over the grid, and the panels cover everything.
         Answers(root, game);
-        TypedWord(root, game);
+        controller.AddComponent<KeyboardPlay>().eraseButton = TypedWord(root, game);
         Keys(root, game);
         Progress(root, game);
         TopBar(root);
@@ -124,7 +124,7 @@ public static class MainScreen
         game.wordsListUI = list;
     }
 
-    private static void TypedWord(GameObject root, GameManager game)
+    private static Button TypedWord(GameObject root, GameManager game)
     {
         var bar = Ui.Obj("TypedWord", root);
         bar.rectTransform.anchorMin = V(0, 1);
@@ -154,6 +154,7 @@ public static class MainScreen
             () => GameManager.instance!.backspace());
         erase.rectTransform.Place(V(1, 0.5f), V(-10, 0), V(74, 74));
         erase.GetComponentInChildren<Icon>()!.rectTransform.Fill(14, 14, 16, 14);
+        return erase;
     }
 
     private static void Keys(GameObject root, GameManager game)
