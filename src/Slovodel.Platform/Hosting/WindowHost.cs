@@ -114,19 +114,12 @@ public static class WindowHost
         Console.WriteLine("screenshot: " + full);
     }
 
-    /// <summary>The widest canvas, as a share of its height: a wider window shows the game centred.</summary>
-    private const float MaxAspect = 0.75f;
-
     private static void UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var scale = MathF.Min(w / reference.X, h / reference.Y);
-        if (scale <= 0) scale = 1;
-        var canvas = new Vector2(w / scale, h / scale);
-        canvas.X = MathF.Min(canvas.X, MathF.Max(reference.X, canvas.Y * MaxAspect));
-        renderer.scale = scale;
-        renderer.offsetX = MathF.Round((w - canvas.X * scale) / 2);
-        engine.CanvasSize = canvas;
+        var fit = CanvasFit.For(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), reference);
+        renderer.scale = fit.scale;
+        renderer.offsetX = fit.offsetX;
+        engine.CanvasSize = fit.canvas;
     }
 
     private static void SampleInput(float scale, float offsetX, ref bool pointerWasDown)
