@@ -145,9 +145,12 @@ public static class MainScreen
         word.richText = false;
         word.gameObject.AddComponent<Animator>().Bind("typed", new AnimClip("typed", 0.14f,
             t => new Pose(Vector2.One * (1 + 0.09f * (1 - t)), 1, Vector2.Zero)));
+        // While a word is typed, a cross at the left end tells that a tap clears it.
+        var clear = IconIn(bar, IconShape.Close, new Color(201, 204, 242, 150), V(0, 0.5f), V(30, 0), 30);
         var view = bar.AddComponent<TypedWordView>();
         view.word = word;
         view.hint = hint.gameObject;
+        view.clearHint = clear.gameObject;
         game.ResultWord = word;
 
         var erase = Ui.RoundButton(bar, "EraseButton", IconShape.Erase, Theme.Coral, Theme.OnDark,
@@ -224,19 +227,27 @@ public static class MainScreen
         short_.rectTransform.Fill(20, 0, 20, 0);
         script.notEnoughTipsContainer = notEnough;
 
-        Divider(card, 476);
-        var peekNote = Ui.Text(card, "PeekNote", "Толкование слова за " + TipPanelScript.PeekPrice + " монет",
+        // The peek and the shop below; they close up when the band of the open button is empty.
+        var lower = Ui.Obj("Lower", card);
+        lower.rectTransform.Row(0, 476, 324);
+        Divider(lower, 0);
+        var peekNote = Ui.Text(lower, "PeekNote", "Толкование слова за " + TipPanelScript.PeekPrice + " монет",
             28, Theme.InkSoft, FontWeight.Bold);
-        peekNote.rectTransform.Row(0, 500, 44, 44, 44);
-        var peek = Ui.Button(card, "PeekButton", TipPanelScript.PeekCaption, Theme.Accent, Theme.Ink, 34, 30,
+        peekNote.rectTransform.Row(0, 24, 44, 44, 44);
+        var peek = Ui.Button(lower, "PeekButton", TipPanelScript.PeekCaption, Theme.Accent, Theme.Ink, 34, 30,
             () => TipPanelScript.instance!.showMeaning());
-        peek.rectTransform.Row(0, 552, 88, 44, 44);
+        peek.rectTransform.Row(0, 76, 88, 44, 44);
         script.showMeaningBtn = peek;
 
-        var buy = Ui.Button(card, "BuyTipsButton", "Купить подсказки", Theme.CardSoft, Theme.Ink, 32, 30,
+        var buy = Ui.Button(lower, "BuyTipsButton", "Купить подсказки", Theme.CardSoft, Theme.Ink, 32, 30,
             () => TipPanelScript.instance!.buyTipsBtnClicked());
-        buy.rectTransform.Row(0, 666, 88, 44, 44);
+        buy.rectTransform.Row(0, 190, 88, 44, 44);
         buy.GetComponent<Image>()!.shadow = Color.Clear;
+
+        var collapse = card.AddComponent<CollapseWhenEmpty>();
+        collapse.bandShown = () => notEnough.activeSelf || (enough.activeSelf && open.activeSelf);
+        collapse.below = lower;
+        collapse.bandHeight = 108;
     }
 
     private static void MeaningPanel(GameObject root)
@@ -429,6 +440,7 @@ public static class MainScreen
         img.shadow = Theme.Shadow;
         var label = Ui.Text(o, "Amount", "", 34, Theme.Ink, FontWeight.ExtraBold);
         label.richText = false;
+        o.AddComponent<StackedPopup>().step = V(0, 64);
         o.AddComponent<Animator>().defaultClip = new AnimClip("addCoin", 1.0f, p =>
         {
             var pop = Math.Clamp(p / 0.18f, 0, 1);

@@ -59,6 +59,11 @@ public static class MenuScreen
 
         var view = Ui.Obj("LevelScroll", root);
         view.rectTransform.Fill(0, 350, 0, BannerSpace);
+        var place = view.AddComponent<ListBelowWarning>();
+        place.warning = warning;
+        place.topWithWarning = 350;
+        place.topWithout = 244;
+        place.bottom = BannerSpace;
         var scroll = view.AddComponent<ScrollView>();
         var content = Ui.Obj("WordPanelsList", view);
         var layout = content.AddComponent<VerticalLayout>();
