@@ -54,6 +54,7 @@ public static class Program
         return WindowHost.Run(new GameSetup(), new WindowOptions
         {
             title = "Словодел",
+            icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
             width = width,
             height = height,
             background = Theme.BackgroundTop,

@@ -7,6 +7,8 @@ namespace Slovodel.Platform;
 public sealed record WindowOptions
 {
     public string title { get; init; } = "";
+    /// <summary>A PNG file shown as the window's icon, if any.</summary>
+    public string? icon { get; init; }
     public int width { get; init; } = 540;
     public int height { get; init; } = 960;
     public Vector2 reference { get; init; } = new(720, 1280);
@@ -38,6 +40,13 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.icon is { } iconFile && File.Exists(iconFile))
+        {
+            var icon = Raylib.LoadImage(iconFile);
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
         Raylib.SetWindowMinSize(270, 400);
         RaylibAudio.TryInit();
 
