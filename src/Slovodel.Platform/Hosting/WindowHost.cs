@@ -61,6 +61,7 @@ public static class WindowHost
         var frames = 0;
         var currentFps = -1;
         var pointerWasDown = false;
+        var cursor = PointerCursor.Default;
         while (!Raylib.WindowShouldClose() && !Application.quitRequested)
         {
             if (Application.targetFrameRate != currentFps)
@@ -78,6 +79,7 @@ public static class WindowHost
             MainThread.Drain();
             engine.Frame(dt);
             engine.Ui.Layout();
+            ShowCursor(engine.Ui.cursor, ref cursor);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
@@ -131,6 +133,21 @@ public static class WindowHost
         engine.CanvasSize = fit.canvas;
     }
 
+    private static void ShowCursor(PointerCursor wanted, ref PointerCursor shown)
+    {
+        if (wanted == shown) return;
+        shown = wanted;
+        Raylib.SetMouseCursor(wanted switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    /// <summary>Where the pointer is when it is outside the window: over nothing.</summary>
+    private static readonly Vector2 Away = new(-1e6f, -1e6f);
+
     private static void SampleInput(float scale, float offsetX, ref bool pointerWasDown)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -150,7 +167,8 @@ public static class WindowHost
         var typed = new List<char>();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp is > 0 and < 0x10000) typed.Add((char)cp);
-        Input.SetFrame((Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
+        var pointer = Raylib.IsCursorOnScreen() ? (Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale : Away;
+        Input.SetFrame(pointer, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
     }
 }
 

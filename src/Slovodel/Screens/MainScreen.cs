@@ -319,7 +319,6 @@ public static class MainScreen
         var caption = Label.FindIn(watch.gameObject)!;
         caption.rectTransform.Fill(28, 6, 28, 6);
         caption.minFontSize = 22;
-        DimWhenDisabled(watch);
         script.watchAdBtn = watch;
 
         var note = Ui.Text(card, "Note", "Монеты также дают за отгаданные слова и за каждую минуту игры", 24,
@@ -346,7 +345,6 @@ public static class MainScreen
             32, Theme.OnDark, FontWeight.ExtraBold);
         priceText.rectTransform.Fill(14, 0, 60, 0);
         IconIn(price, IconShape.Coin, Theme.Accent, V(1, 0.5f), V(-12, 0), 44);
-        DimWhenDisabled(button);
         return button;
     }
 
@@ -490,13 +488,6 @@ public static class MainScreen
         icon.shape = shape;
         icon.color = color;
         return icon;
-    }
-
-    /// <summary>A disabled control fades as a whole instead of taking the grey tint.</summary>
-    private static void DimWhenDisabled(Button button)
-    {
-        button.disabledTint = Color.White;
-        button.gameObject.AddComponent<DimWhenDisabled>().button = button;
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

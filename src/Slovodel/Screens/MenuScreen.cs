@@ -226,8 +226,7 @@ public static class MenuScreen
         var card = Ui.Image(entry, Theme.Card, 28, raycast: true);
         card.shadow = Theme.Shadow;
         card.shadowOffset = new Vector2(0, 5);
-        var button = entry.AddComponent<Button>();
-        button.disabledTint = new Color(200, 200, 225, 235);
+        entry.AddComponent<Button>();
         var panel = entry.AddComponent<MenuWordPanelScript>();
 
         var badge = Ui.Obj("Badge", entry);
