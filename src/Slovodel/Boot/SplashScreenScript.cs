@@ -1,5 +1,6 @@
 using Slovodel.Platform;
 using Slovodel.Progress;
+using Slovodel.Screens;
 using Slovodel.Settings;
 
 namespace Slovodel.Boot;
@@ -26,7 +27,7 @@ public sealed class SplashScreenScript : Component
         if (progress.loadedPercentage >= 100)
         {
             progress.VocabularyPopulationDone();
-            SceneManager.LoadScene("menu");
+            SceneManager.LoadScene(MenuScreen.Name);
         }
     }
 

@@ -1,5 +1,6 @@
 using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Screens;
 
 namespace Slovodel.Menu;
 
@@ -18,7 +19,7 @@ public sealed class MenuWordPanelScript : Component, IPointerClickHandler
             return;
         }
         CrossSceneScript.currentWordIndex = wordIndex;
-        SceneManager.LoadScene("main");
+        SceneManager.LoadScene(MainScreen.Name);
     }
 
     /// <summary>
