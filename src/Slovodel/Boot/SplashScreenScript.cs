@@ -1,3 +1,4 @@
+using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Screens;
@@ -15,7 +16,7 @@ public sealed class SplashScreenScript : Component
 
     protected override void Start()
     {
-        Audio.volume = Prefs.GetFloat("soundOff", 0) == 1 ? 0 : 1;
+        Audio.volume = Prefs.GetFloat(PreferenceKeys.SoundOff, 0) == 1 ? 0 : 1;
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Slovodel.Ads;
+using Slovodel.Common;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 using Slovodel.Settings;
@@ -13,7 +14,6 @@ namespace Slovodel.Progress;
 /// </summary>
 public sealed partial class GameProgressManager
 {
-    public const string DeviceIdKey = "device_identifier";
     private static readonly DateTime TimestampOrigin = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The clock of the time stamps (replaceable in tests).</summary>
@@ -73,10 +73,10 @@ public sealed partial class GameProgressManager
             if (reply is null) yield break;
             // Only a reply with all three numbers replaces the statistics kept so far.
             if (!IsNumber(reply, "allPlayers") | !IsNumber(reply, "position") | !IsNumber(reply, "words")) yield break;
-            Prefs.SetFloat("allPlayers", (float)reply.GetNumber("allPlayers"));
-            Prefs.SetFloat("position", (float)reply.GetNumber("position"));
-            Prefs.SetFloat("words_guessed", (float)reply.GetNumber("words"));
-            Prefs.SetInt("lastRateUpdate", GetTimestamp());
+            Prefs.SetFloat(PreferenceKeys.AllPlayers, (float)reply.GetNumber("allPlayers"));
+            Prefs.SetFloat(PreferenceKeys.Position, (float)reply.GetNumber("position"));
+            Prefs.SetFloat(PreferenceKeys.WordsGuessed, (float)reply.GetNumber("words"));
+            Prefs.SetInt(PreferenceKeys.LastRateUpdate, GetTimestamp());
         }
         finally
         {
@@ -109,10 +109,10 @@ public sealed partial class GameProgressManager
     /// </summary>
     public static string DeviceIdentifier()
     {
-        var id = Prefs.GetString(DeviceIdKey, "");
+        var id = Prefs.GetString(PreferenceKeys.DeviceIdentifier, "");
         if (id.Length > 0) return id;
         id = Guid.NewGuid().ToString("N");
-        Prefs.SetString(DeviceIdKey, id);
+        Prefs.SetString(PreferenceKeys.DeviceIdentifier, id);
         return id;
     }
 }
