@@ -26,7 +26,7 @@ public sealed class AdsScript : Component
 
     public float timeFromLastAd;
     public float timer;
-    public int rewardQty = 10;
+    public int rewardQty = Economy.VideoReward;
     public int coinsToAdd;
     public IBannerView? banner;
     public IInterstitialAd? interstitial;

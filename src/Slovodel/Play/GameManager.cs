@@ -192,7 +192,7 @@ public sealed class GameManager : Component
         displayGuessedWordInList(label, word);
         updateWordProgressText();
         clearResultWord();
-        CoinsManager.instance!.addCoins(word.Length);
+        CoinsManager.instance!.addCoins(Economy.CoinsFor(word));
     }
 
     public void displayGuessedWordInList(Label txt, string word)
