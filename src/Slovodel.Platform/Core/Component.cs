@@ -40,7 +40,7 @@ public abstract class Component
     /// <summary>The one "absent or destroyed" test: true when the reference holds a live component.</summary>
     public static bool IsLive(Component? c) => c is not null && !c.destroyed;
 
-    /// <summary>The single live component of a kind this run registered, or none (what an <c>instance</c> getter reads).</summary>
+    /// <summary>The single component of a kind this run registered, or none (what an <c>instance</c> getter reads).</summary>
     protected static T? Registered<T>() where T : Component => RunContext.CurrentOrNone?.Components.Get<T>();
 
     /// <summary>Registers the single component of a kind: kept when the slot is empty or its holder destroyed.</summary>

@@ -3,7 +3,9 @@ namespace Slovodel.Platform;
 /// <summary>
 /// A run's single components by kind: what the game's <c>X.instance</c> names read. A kind's slot
 /// takes a component when it is empty or holds one that has been destroyed; otherwise the first
-/// live one stays. A destroyed component reads as none.
+/// live one stays. Like the static slot it replaces, a slot goes on holding its component once it
+/// is destroyed, until a new one takes the slot or the run ends (the game's code tests liveness
+/// with <see cref="Component.IsLive"/>, and its destruction hooks still read their neighbours).
 /// </summary>
 public sealed class ComponentRegistry
 {
@@ -12,7 +14,7 @@ public sealed class ComponentRegistry
     public T? Get<T>() where T : Component
     {
         lock (_slots)
-            return _slots.TryGetValue(typeof(T), out var c) && !c.destroyed ? (T)c : null;
+            return _slots.TryGetValue(typeof(T), out var c) ? (T)c : null;
     }
 
     public void Set<T>(T? component) where T : Component

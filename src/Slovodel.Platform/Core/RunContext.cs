@@ -122,6 +122,12 @@ public sealed class RunContext : IDisposable
         }
     }
 
+    /// <summary>Per-run state of a kind, or none when it was never made.</summary>
+    public T? Find<T>() where T : class
+    {
+        lock (_state) return _state.TryGetValue(typeof(T), out var value) ? (T)value : null;
+    }
+
     /// <summary>Puts per-run state of a kind in place.</summary>
     public void Set<T>(T value) where T : class
     {
