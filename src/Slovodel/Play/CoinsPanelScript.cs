@@ -7,7 +7,12 @@ namespace Slovodel.Play;
 /// <summary>The coin shop: packs of tips for coins, and coins for a watched rewarded video.</summary>
 public sealed class CoinsPanelScript : Component
 {
-    public static CoinsPanelScript? instance;
+    /// <summary>The CoinsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CoinsPanelScript? instance
+    {
+        get => Registered<CoinsPanelScript>();
+        set => Register(value);
+    }
 
     public const string WatchAdCaption = "Получить 10 монет за полный просмотр рекламы";
     public const string NoAdCaption = "Сейчас нет доступной рекламы";
@@ -18,7 +23,7 @@ public sealed class CoinsPanelScript : Component
     public Button? btn100;
     public Button? watchAdBtn;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     /// <summary>The price in coins of a pack of tips: 410 for 20, 1,800 for 100, 120 for any other.</summary>
     public static int PriceOf(int value) => value switch
