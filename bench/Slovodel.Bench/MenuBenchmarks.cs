@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Screens;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Bench;
 

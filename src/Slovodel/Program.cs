@@ -1,4 +1,6 @@
 using Slovodel.Platform;
+using Slovodel.Screens;
+using Slovodel.Settings;
 
 namespace Slovodel;
 

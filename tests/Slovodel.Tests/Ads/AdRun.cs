@@ -1,5 +1,9 @@
-using Slovodel.Platform;
+using Slovodel.Ads;
 using Slovodel.Platform.Ads;
+using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
+using Slovodel.Settings;
 
 namespace Slovodel.Tests.Ads;
 

@@ -1,4 +1,9 @@
+using Slovodel.Ads;
+using Slovodel.Boot;
+using Slovodel.Menu;
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Menu;
 

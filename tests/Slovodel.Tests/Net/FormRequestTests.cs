@@ -1,9 +1,9 @@
-using System.Net;
+using StandIn = Slovodel.StandInServer.StandInServer;
 using System.Net.Sockets;
+using System.Net;
 using System.Text;
 using Slovodel.Platform.Net;
 using Slovodel.StandInServer;
-using StandIn = Slovodel.StandInServer.StandInServer;
 
 namespace Slovodel.Tests.Net;
 

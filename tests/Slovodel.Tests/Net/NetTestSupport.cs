@@ -1,6 +1,6 @@
 using System.Globalization;
-using Slovodel.Platform;
 using Slovodel.Platform.Net;
+using Slovodel.Platform;
 
 namespace Slovodel.Tests.Net;
 

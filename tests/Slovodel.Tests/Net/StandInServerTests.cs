@@ -1,6 +1,6 @@
+using StandIn = Slovodel.StandInServer.StandInServer;
 using Slovodel.Platform.Net;
 using Slovodel.StandInServer;
-using StandIn = Slovodel.StandInServer.StandInServer;
 
 namespace Slovodel.Tests.Net;
 

@@ -1,4 +1,6 @@
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Settings;
 using Slovodel.StandInServer;
 
 namespace Slovodel.Tests.Online;

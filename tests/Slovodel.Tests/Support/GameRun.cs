@@ -1,5 +1,8 @@
-using Slovodel.Platform;
+using Slovodel.Ads;
 using Slovodel.Platform.Ads;
+using Slovodel.Platform;
+using Slovodel.Settings;
+using Slovodel.WordDictionary;
 
 namespace Slovodel.Tests;
 
