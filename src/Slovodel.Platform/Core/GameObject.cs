@@ -93,6 +93,17 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first live component of a kind on this object or the nearest ancestor that has one, shown or not.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;

@@ -22,7 +22,12 @@ public sealed class AdsScript : Component
 {
     public const float CycleSeconds = 5.0f;
 
-    public static AdsScript? instance;
+    /// <summary>The AdsScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static AdsScript? instance
+    {
+        get => Registered<AdsScript>();
+        set => Register(value);
+    }
 
     public float timeFromLastAd;
     public float timer;
@@ -37,7 +42,11 @@ public sealed class AdsScript : Component
     public int menuAccessCount;
 
     /// <summary>The ad SDK of this run (tests set their own); made from the build settings when none is set.</summary>
-    public static IAdSdk? sdk;
+    public static IAdSdk? sdk
+    {
+        get => RunContext.Current.AdSdk;
+        set => RunContext.Current.AdSdk = value;
+    }
 
     private readonly ConcurrentQueue<Action> _events = new();
     private IAdSdk _sdk = null!;
@@ -50,7 +59,7 @@ public sealed class AdsScript : Component
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         _sdk = sdk ??= StandInAdSdk.Desktop(AppSettings.current.adFill);
         _sdk.Initialize(_ => Hand(() => Log.Info("initialized =====")));
     }

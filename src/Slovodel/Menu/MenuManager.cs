@@ -89,18 +89,8 @@ public sealed class MenuManager : Component
             }
         }
 
-        var view = ScrollViewOf(wordPanelsList!);
+        var view = wordPanelsList!.GetComponentInParent<ScrollView>();
         if (view is not null) view.verticalNormalizedPosition = 0;
-    }
-
-    private static ScrollView? ScrollViewOf(GameObject list)
-    {
-        for (var o = list; o is not null; o = o.parent)
-        {
-            var view = o.GetComponent<ScrollView>();
-            if (view is not null) return view;
-        }
-        return null;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.CurrentCulture);

@@ -11,7 +11,12 @@ namespace Slovodel.Menu;
 /// </summary>
 public sealed partial class SettingsPanelScript : Component
 {
-    public static SettingsPanelScript? instance;
+    /// <summary>The SettingsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static SettingsPanelScript? instance
+    {
+        get => Registered<SettingsPanelScript>();
+        set => Register(value);
+    }
 
     public Toggle? toggleSound;
     public Toggle? toggleDoneWords;
@@ -25,7 +30,7 @@ public sealed partial class SettingsPanelScript : Component
     public GameObject? loadError;
     public GameObject? noSavedGameWarning;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public void open()
     {

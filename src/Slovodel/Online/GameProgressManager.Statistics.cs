@@ -16,9 +16,6 @@ public sealed partial class GameProgressManager
 {
     private static readonly DateTime TimestampOrigin = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>The clock of the time stamps (replaceable in tests).</summary>
-    internal static Func<DateTime> utcNow = () => DateTime.UtcNow;
-
     partial void StatisticsStep()
     {
         // Until the menu has loaded the progress record there is no count to report: wait as if offline.
@@ -101,7 +98,7 @@ public sealed partial class GameProgressManager
     private static string ComputeHash(string s) => Digest.Md5Hex(s);
 
     /// <summary>Whole seconds since 1970-01-01 08:00:00 UTC.</summary>
-    public static int GetTimestamp() => (int)(utcNow() - TimestampOrigin).TotalSeconds;
+    public static int GetTimestamp() => (int)(RunContext.Current.Clock.UtcNow - TimestampOrigin).TotalSeconds;
 
     /// <summary>
     /// A random identifier made once per installation and kept in the preferences; never derived

@@ -13,7 +13,12 @@ namespace Slovodel.Online;
 /// </summary>
 public sealed class RatingsPanelScript : Component
 {
-    public static RatingsPanelScript? instance;
+    /// <summary>The RatingsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static RatingsPanelScript? instance
+    {
+        get => Registered<RatingsPanelScript>();
+        set => Register(value);
+    }
 
     public GameObject? noInfoContainer;
     public GameObject? infoContainer;
@@ -28,7 +33,7 @@ public sealed class RatingsPanelScript : Component
     public float percentStepTimer;
     public bool percentAnimFinished;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     protected override void Start() => timerToCheckInfo = 0;
 

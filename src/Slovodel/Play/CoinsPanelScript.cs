@@ -7,7 +7,12 @@ namespace Slovodel.Play;
 /// <summary>The coin shop: packs of tips for coins, and coins for a watched rewarded video.</summary>
 public sealed class CoinsPanelScript : Component
 {
-    public static CoinsPanelScript? instance;
+    /// <summary>The CoinsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CoinsPanelScript? instance
+    {
+        get => Registered<CoinsPanelScript>();
+        set => Register(value);
+    }
 
     public static readonly string WatchAdCaption =
         "Получить " + EconomyText.Coins(Economy.VideoReward) + " за полный просмотр рекламы";
@@ -20,7 +25,7 @@ public sealed class CoinsPanelScript : Component
     public Button? btn100;
     public Button? watchAdBtn;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public void open()
     {

@@ -11,13 +11,18 @@ namespace Slovodel.Play;
 /// </summary>
 public sealed class CounterManager : Component
 {
-    public static CounterManager? instance;
+    /// <summary>The CounterManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CounterManager? instance
+    {
+        get => Registered<CounterManager>();
+        set => Register(value);
+    }
 
     public Label? counterLabel;
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         InvokeRepeating(nameof(tick), 0f, 1f);
     }
 

@@ -15,7 +15,12 @@ namespace Slovodel.Play;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    /// <summary>The GameManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static GameManager? instance
+    {
+        get => Registered<GameManager>();
+        set => Register(value);
+    }
 
     public const string LetterButtonPath = "Prefabs/LetterBtn";
     public const string GuessedWordPath = "Prefabs/GuessedWord";
@@ -46,7 +51,7 @@ public sealed class GameManager : Component
 
     private static GameProgressManager Progress => GameProgressManager.instance!;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -198,7 +203,7 @@ public sealed class GameManager : Component
     public void displayGuessedWordInList(Label txt, string word)
     {
         txt.text = word;
-        var slot = FindUp<GuessedWordScript>(txt.gameObject);
+        var slot = txt.GetComponentInParent<GuessedWordScript>();
         if (slot is not null) slot.guessed = true;
         numGuessedWords++;
     }
@@ -236,15 +241,5 @@ public sealed class GameManager : Component
         if (!IsLive(progress) || progress!.gp is null) return;
         coins!.settlePendingPayments();
         progress.Save();
-    }
-
-    private static T? FindUp<T>(GameObject obj) where T : Component
-    {
-        for (var o = obj; o is not null; o = o.parent)
-        {
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
     }
 }

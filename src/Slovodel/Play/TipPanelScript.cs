@@ -8,7 +8,12 @@ namespace Slovodel.Play;
 /// <summary>The tip panel of an unguessed answer: open it with tips, or peek at its definition.</summary>
 public sealed class TipPanelScript : Component
 {
-    public static TipPanelScript? instance;
+    /// <summary>The TipPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static TipPanelScript? instance
+    {
+        get => Registered<TipPanelScript>();
+        set => Register(value);
+    }
 
     public const string PeekCaption = "Подсмотреть";
     public const string NoCoinsCaption = "Нету монеток";
@@ -23,7 +28,7 @@ public sealed class TipPanelScript : Component
     public Button? showMeaningBtn;
     private string? secretWord;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public void open(string hiddenWord, string word)
     {

@@ -22,13 +22,11 @@ public sealed class AppSettings
     public string statsSigningKey { get; private set; } = "";
     public bool adFill { get; private set; } = true;
 
-    private static AppSettings? _current;
-
     /// <summary>The settings of this run (loaded on first use).</summary>
     public static AppSettings current
     {
-        get => _current ??= Load(null);
-        set => _current = value;
+        get => RunContext.Current.Get(static () => Load(null));
+        set => RunContext.Current.Set(value);
     }
 
     public static AppSettings Load(string? userFile)

@@ -4,13 +4,13 @@ using Slovodel.Platform;
 
 namespace Slovodel.Tests.Net;
 
-/// <summary>Collects the debug log's lines while alive.</summary>
+/// <summary>Collects the debug log's lines while alive, in a run of its own.</summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly List<(string Line, bool Error)> _lines = new();
-    private readonly IDisposable _sink;
+    private readonly RunContext _run = new(new ManualClock());
 
-    public LogCapture() => _sink = Log.AddSink((line, error) =>
+    public LogCapture() => Log.AddSink((line, error) =>
     {
         lock (_lines) _lines.Add((line, error));
     });
@@ -23,7 +23,7 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose() => _run.Dispose();
 }
 
 /// <summary>Sets the current culture for a test and puts the old one back.</summary>

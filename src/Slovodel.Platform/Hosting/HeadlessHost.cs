@@ -1,54 +1,35 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Slovodel.Platform;
-
-/// <summary>What a host needs of the game: its screens and templates registered, and the first screen.</summary>
-public interface IGameSetup
-{
-    /// <summary>Registers screens and templates; called once before the first screen is built.</summary>
-    void Register();
-
-    /// <summary>The name of the first screen.</summary>
-    string FirstScene { get; }
-}
-
-/// <summary>The one door through which other threads hand work to the main thread.</summary>
-public static class MainThread
-{
-    private static readonly ConcurrentQueue<Action> Queue = new();
-
-    public static void Post(Action action) => Queue.Enqueue(action);
-
-    /// <summary>Runs what other threads handed over; the frame loop calls it at the start of a frame.</summary>
-    public static void Drain()
-    {
-        while (Queue.TryDequeue(out var a)) a();
-    }
-
-    public static void Clear() => Queue.Clear();
-}
 
 /// <summary>
 /// Runs the very same frames without a window: an exact clock, input described per frame, layout
 /// and hit testing as in the window, nothing drawn.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
-    public readonly ManualClock clock = new();
-    public readonly Engine engine;
+    public readonly ManualClock clock;
+    public readonly RunContext run;
+    private readonly bool _ownsRun;
 
+    /// <summary>Starts the game in a run of its own, which the host ends when disposed.</summary>
     public HeadlessHost(IGameSetup setup, Vector2? canvas = null)
+        : this(new RunContext(new ManualClock()), setup, canvas)
     {
-        engine = new Engine(clock);
+        _ownsRun = true;
+    }
+
+    /// <summary>Starts the game in a run made beforehand (with a <see cref="ManualClock"/>).</summary>
+    public HeadlessHost(RunContext run, IGameSetup setup, Vector2? canvas = null)
+    {
+        this.run = run;
+        clock = run.Clock as ManualClock ?? throw new ArgumentException("a headless run needs a manual clock", nameof(run));
         if (canvas is { } c) engine.CanvasSize = c;
-        engine.MakeCurrent();
-        Input.Clear();
-        MainThread.Clear();
-        setup.Register();
-        engine.BuildFirstScene(setup.FirstScene);
+        run.Start(setup);
         LayoutAndDraw();
     }
+
+    public Engine engine => run.Engine;
 
     /// <summary>Frame length the host uses when none is given: the 30 frames a second the game sets.</summary>
     public float frameTime = 1f / 30;
@@ -57,10 +38,8 @@ public sealed class HeadlessHost
     {
         var d = dt ?? frameTime;
         clock.Advance(d);
-        MainThread.Drain();
-        engine.Frame(d);
-        Input.Clear();
-        LayoutAndDraw();
+        run.Step(d);
+        engine.Ui.Draw(NullRenderer.Instance);
     }
 
     public void Steps(int count, float? dt = null)
@@ -102,27 +81,32 @@ public sealed class HeadlessHost
 
     public void ClickAt(Vector2 p)
     {
-        Input.SetFrame(p, pressed: true, released: true, held: false, wheelDelta: 0);
+        run.Input.SetFrame(p, pressed: true, released: true, held: false, wheelDelta: 0);
         Step();
     }
 
     public void PressKey(KeyCode key)
     {
-        Input.SetFrame(Input.mousePosition, false, false, false, 0, keysDown: new[] { key });
+        run.Input.SetFrame(run.Input.mousePosition, false, false, false, 0, keysDown: new[] { key });
         Step();
     }
 
     public void Type(string text)
     {
-        Input.SetFrame(Input.mousePosition, false, false, false, 0, typed: text);
+        run.Input.SetFrame(run.Input.mousePosition, false, false, false, 0, typed: text);
         Step();
     }
 
     public void Wheel(Vector2 at, float delta)
     {
-        Input.SetFrame(at, false, false, false, delta);
+        run.Input.SetFrame(at, false, false, false, delta);
         Step();
     }
 
     public GameObject? Find(string name) => engine.Find(name);
+
+    public void Dispose()
+    {
+        if (_ownsRun) run.Dispose();
+    }
 }
