@@ -1,6 +1,7 @@
 using System.Collections;
 using Slovodel.Ads;
 using Slovodel.Common;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 using Slovodel.Settings;
@@ -45,7 +46,7 @@ public sealed partial class GameProgressManager
             form.AddField("lang", "RU");
             form.AddField("words_guessed", count);
             form.AddField("sig", ComputeHash(device + WebForm.FormatInteger(count) + AppSettings.current.statsSigningKey));
-            var www = new ProgramServer(AppSettings.current.serverUrl).Post(ProgramServer.StatisticsPath, form);
+            var www = new ProgramServer(AppSettings.current.serverUrl).Post(ServerPaths.StatisticsPath, form);
             StartCoroutine(WaitForRequest(www));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)

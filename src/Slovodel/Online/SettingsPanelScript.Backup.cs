@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Slovodel.Common;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 using Slovodel.Progress;
@@ -35,7 +36,7 @@ public sealed partial class SettingsPanelScript
         form.AddField("previousCode", Prefs.GetString(PreferenceKeys.BackupCode, PreferenceKeys.NoBackup));
         foreach (var (level, words) in gp.guessedWords)
             if (words is not null) form.AddField(level, words);
-        var www = Server.Post(ProgramServer.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
@@ -74,7 +75,7 @@ public sealed partial class SettingsPanelScript
         form.AddField("language", "RU");
         form.AddField("action", "load");
         form.AddField("code", codeInput!.text);
-        var www = Server.Post(ProgramServer.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
