@@ -70,6 +70,8 @@ public sealed class MenuManager : Component
                     guessedSum += guessed;
                 }
                 else panel.progress!.text = "0 из " + Number(answers);
+                panel.guessedCount = guessed;
+                panel.answerCount = answers;
                 answerSum += answers;
                 if (hideDone && guessed == answers)
                 {
@@ -80,6 +82,7 @@ public sealed class MenuManager : Component
             }
             else
             {
+                panel.locked = true;
                 panel.word!.text = LockedName;
                 panel.progress!.text = "еще " + Number(needed) + " " + WordForm(needed);
                 var button = entry.GetComponent<Button>();
