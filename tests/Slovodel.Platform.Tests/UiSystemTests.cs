@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slovodel.Platform;
 
-namespace Slovodel.Tests.Platform;
+namespace Slovodel.Platform.Tests;
 
 /// <summary>Pointer clicks through the layout and the hit test, on a screen built for the test.</summary>
 public class UiSystemTests
