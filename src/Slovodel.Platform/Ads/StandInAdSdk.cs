@@ -1,24 +1,5 @@
 namespace Slovodel.Platform.Ads;
 
-public enum LoadResult { Success, Failure, Never, FailInsideLoad }
-
-/// <summary>Where an event is raised: on the SDK's own thread, or right on the thread making the call.</summary>
-public enum AdThread { Worker, Calling }
-
-/// <summary>How one ad object's load ends, after how many seconds of frame time, and on which thread.</summary>
-public readonly record struct LoadOutcome(LoadResult result, float delay = 0, AdThread thread = AdThread.Worker)
-{
-    public static LoadOutcome Succeeds(float delay = 0, AdThread thread = AdThread.Worker) => new(LoadResult.Success, delay, thread);
-
-    public static LoadOutcome Fails(float delay = 0, AdThread thread = AdThread.Worker) => new(LoadResult.Failure, delay, thread);
-
-    /// <summary>The load never ends.</summary>
-    public static readonly LoadOutcome Never = new(LoadResult.Never);
-
-    /// <summary>The failure is raised inside the load call, on the caller's thread.</summary>
-    public static readonly LoadOutcome FailsInsideLoad = new(LoadResult.FailInsideLoad);
-}
-
 /// <summary>
 /// The ad network's stand-in: no real network is reachable from a desktop. Events and the start-up
 /// callback are raised on a thread of its own. As the game runs it on a desktop
