@@ -21,6 +21,4 @@ public readonly record struct Rect(float x, float y, float width, float height)
         float x1 = MathF.Min(xMax, o.xMax), y1 = MathF.Min(yMax, o.yMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-
-    public Rect Inset(float d) => new(x + d, y + d, width - 2 * d, height - 2 * d);
 }

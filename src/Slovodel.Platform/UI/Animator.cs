@@ -45,7 +45,6 @@ public sealed class Animator : Component
     /// <summary>Length in seconds of the clip now playing (0 when none).</summary>
     public float currentClipLength => _current?.length ?? 0;
 
-    public string? currentClipName => _current?.name;
 
     protected internal override void Awake()
     {

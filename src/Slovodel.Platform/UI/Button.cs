@@ -12,8 +12,6 @@ public sealed class Button : Component, IPointerClickHandler
 
     public void AddListener(Action action) => _onClick.Add(action);
 
-    public void RemoveAllListeners() => _onClick.Clear();
-
     public void OnPointerClick()
     {
         if (!interactable || !isActiveAndEnabled) return;
@@ -28,14 +26,6 @@ public sealed class Button : Component, IPointerClickHandler
         if (!interactable && image.color == _baseColor) image.color = Tint(_baseColor.Value, disabledTint);
         else if (interactable && image.color != _baseColor && image.color == Tint(_baseColor.Value, disabledTint))
             image.color = _baseColor.Value;
-    }
-
-    /// <summary>Sets the colour the button shows when enabled.</summary>
-    public void SetBaseColor(Color c)
-    {
-        _baseColor = c;
-        var image = GetComponent<Image>();
-        if (image is not null) image.color = interactable ? c : Tint(c, disabledTint);
     }
 
     private static Color Tint(Color c, Color t) =>

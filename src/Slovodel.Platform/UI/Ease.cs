@@ -10,5 +10,4 @@ public static class Ease
     }
 
     public static float OutCubic(float t) => 1 - MathF.Pow(1 - t, 3);
-    public static float InCubic(float t) => t * t * t;
 }

@@ -8,8 +8,6 @@ namespace Slovodel.Platform;
 /// </summary>
 public sealed class InputField : Graphic
 {
-    private readonly List<Action<string>> _onEndEdit = new();
-
     public string text = "";
     public string placeholder = "";
     public int characterLimit;
@@ -25,15 +23,12 @@ public sealed class InputField : Graphic
 
     public bool isFocused => Engine.Current.Ui.focused == this;
 
-    public void AddEndEditListener(Action<string> action) => _onEndEdit.Add(action);
-
     internal void Focus() => Engine.Current.Ui.focused = this;
 
     internal void Blur()
     {
         if (Engine.Current.Ui.focused != this) return;
         Engine.Current.Ui.focused = null;
-        foreach (var a in _onEndEdit.ToArray()) a(text);
     }
 
     internal void HandleKeys()

@@ -27,7 +27,6 @@ public sealed class Toggle : Graphic, IPointerClickHandler
     }
 
     /// <summary>Sets the state without running the handlers.</summary>
-    public void SetIsOnWithoutNotify(bool value) => _isOn = value;
 
     public void AddListener(Action<bool> action) => _onChanged.Add(action);
 
