@@ -3,6 +3,7 @@ using Slovodel.Common;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
 using Slovodel.Play;
+using Slovodel.Screens;
 using Slovodel.Settings;
 
 namespace Slovodel.Ads;
@@ -30,7 +31,7 @@ public sealed class AdsScript : Component
 
     public float timeFromLastAd;
     public float timer;
-    public int rewardQty = 10;
+    public int rewardQty = Economy.VideoReward;
     public int coinsToAdd;
     public IBannerView? banner;
     public IInterstitialAd? interstitial;
@@ -120,7 +121,7 @@ public sealed class AdsScript : Component
     {
         if (!HasInternetConnection()) return;
         var scene = SceneManager.activeSceneName;
-        if (scene != "main" && scene != "menu") return;
+        if (scene != MainScreen.Name && scene != MenuScreen.Name) return;
         banner?.Destroy();
         banner = _sdk.CreateBanner(settings.adUnitBanner, AdSize.Banner, AdPosition.BottomCentre);
         banner.Loaded += (_, _) => Hand(() => Log.Info("HandleAdLoaded event received"));

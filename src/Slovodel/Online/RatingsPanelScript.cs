@@ -40,7 +40,7 @@ public sealed class RatingsPanelScript : Component
     public void open()
     {
         if (AdsScript.instance!.timeFromLastAd > 60) AdsScript.instance.showAd();
-        allPlayers = ToInt(Prefs.GetFloat("allPlayers", 0));
+        allPlayers = ToInt(Prefs.GetFloat(PreferenceKeys.AllPlayers, 0));
         if (allPlayers == 0)
         {
             noInfoContainer!.SetActive(true);
@@ -52,9 +52,9 @@ public sealed class RatingsPanelScript : Component
             infoContainer!.SetActive(true);
             noInfoContainer!.SetActive(false);
             noInfo = false;
-            var place = ToInt(Prefs.GetFloat("position", 0));
+            var place = ToInt(Prefs.GetFloat(PreferenceKeys.Position, 0));
             float percent;
-            if (ToInt(Prefs.GetFloat("words_guessed", 0)) < 1)
+            if (ToInt(Prefs.GetFloat(PreferenceKeys.WordsGuessed, 0)) < 1)
             {
                 place = allPlayers;
                 percent = 0;
@@ -73,7 +73,7 @@ public sealed class RatingsPanelScript : Component
             shownPercent = 0;
             percentStepTimer = 0;
             percentAnimFinished = false;
-            var minutes = unchecked(GameProgressManager.GetTimestamp() - Prefs.GetInt("lastRateUpdate", 0)) / 60;
+            var minutes = unchecked(GameProgressManager.GetTimestamp() - Prefs.GetInt(PreferenceKeys.LastRateUpdate, 0)) / 60;
             refreshText!.text = "Обновлено " + Number(minutes) + " мин. назад";
         }
         gameObject.SetActive(true);

@@ -14,7 +14,9 @@ public sealed class CoinsPanelScript : Component
         set => Register(value);
     }
 
-    public const string WatchAdCaption = "Получить 10 монет за полный просмотр рекламы";
+    public static readonly string WatchAdCaption =
+        "Получить " + EconomyText.Coins(Economy.VideoReward) + " за полный просмотр рекламы";
+
     public const string NoAdCaption = "Сейчас нет доступной рекламы";
 
     public GameObject? panel;
@@ -25,22 +27,14 @@ public sealed class CoinsPanelScript : Component
 
     protected override void Awake() => instance = this;
 
-    /// <summary>The price in coins of a pack of tips: 410 for 20, 1,800 for 100, 120 for any other.</summary>
-    public static int PriceOf(int value) => value switch
-    {
-        20 => 410,
-        100 => 1800,
-        _ => 120,
-    };
-
     public void open()
     {
         var ads = AdsScript.instance!;
         if (ads.timeFromLastAd > 60f) ads.showAd();
         var c = CoinsManager.instance!.getCoins();
-        btn5!.interactable = c >= PriceOf(5);
-        btn20!.interactable = c >= PriceOf(20);
-        btn100!.interactable = c >= PriceOf(100);
+        btn5!.interactable = c >= Economy.SmallPack.price;
+        btn20!.interactable = c >= Economy.MiddlePack.price;
+        btn100!.interactable = c >= Economy.LargePack.price;
         var ready = IsLive(ads) && ads.isReadyToShowRewardedAd();
         Log.Info("Ready rewarded ad - " + (ready ? "True" : "False"));
         watchAdBtn!.interactable = ready;
@@ -56,7 +50,7 @@ public sealed class CoinsPanelScript : Component
 
     public void buyTips(int value)
     {
-        var price = PriceOf(value);
+        var price = Economy.PriceOf(value);
         if (CoinsManager.instance!.getCoins() < price) return;
         CoinsManager.instance.removeCoins(price);
         TipsManager.instance!.addTips(value);

@@ -37,7 +37,7 @@ public sealed class CounterManager : Component
         {
             s = 0;
             m = m <= 58 ? m + 1 : 0;
-            CoinsManager.instance!.addCoins(1);
+            CoinsManager.instance!.addCoins(Economy.CoinsPerMinute);
         }
         counterLabel!.text = Two(m) + ":" + Two(s);
         CrossSceneScript.minutes = m;

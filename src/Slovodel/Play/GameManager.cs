@@ -115,7 +115,11 @@ public sealed class GameManager : Component
             var obj = Instantiate(template, wordsListUI!);
             var label = obj.GetComponent<Label>()!;
             obj.GetComponent<GuessedWordScript>()!.word = answer;
-            if (guessed.Contains(answer)) displayGuessedWordInList(label, answer);
+            if (guessed.Contains(answer))
+            {
+                displayGuessedWordInList(label, answer);
+                numGuessedWords++;
+            }
             else label.text = new string('-', answer.Length);
             guessedWordsTexts.TryAdd(answer, label);
         }
@@ -195,17 +199,18 @@ public sealed class GameManager : Component
         if (clip is not null) Audio.PlayOneShot(clip);
         Progress.guessedWords.Add(word);
         displayGuessedWordInList(label, word);
+        numGuessedWords++;
         updateWordProgressText();
         clearResultWord();
-        CoinsManager.instance!.addCoins(word.Length);
+        CoinsManager.instance!.addCoins(Economy.CoinsFor(word));
     }
 
+    /// <summary>Shows the word in its slot and gives the slot its guessed look; the caller counts it.</summary>
     public void displayGuessedWordInList(Label txt, string word)
     {
         txt.text = word;
         var slot = txt.GetComponentInParent<GuessedWordScript>();
         if (slot is not null) slot.guessed = true;
-        numGuessedWords++;
     }
 
     public void updateWordProgressText()

@@ -15,7 +15,6 @@ public sealed class TipPanelScript : Component
         set => Register(value);
     }
 
-    public const int PeekPrice = 50;
     public const string PeekCaption = "Подсмотреть";
     public const string NoCoinsCaption = "Нету монеток";
     public const string OfferStart = "Это слово можно открыть прямо сейчас, использовав ";
@@ -35,8 +34,8 @@ public sealed class TipPanelScript : Component
     {
         panel!.SetActive(true);
         secretWord = word;
-        SetPeek(CoinsManager.instance!.getCoins() >= PeekPrice);
-        var n = word.Length;
+        SetPeek(CoinsManager.instance!.getCoins() >= Economy.DefinitionPrice);
+        var n = Economy.TipsFor(word);
         content!.text = OfferStart + n.ToString(CultureInfo.CurrentCulture) + TipsWord(n) + ".";
         wordText!.text = hiddenWord;
         if (TipsManager.instance!.getTips() < n)
@@ -71,23 +70,23 @@ public sealed class TipPanelScript : Component
         if (secretWord is null) return;
         var game = GameManager.instance!;
         var alreadyGuessed = game.isGuessed(secretWord);
-        if (!alreadyGuessed && TipsManager.instance!.getTips() < secretWord.Length) return;
+        if (!alreadyGuessed && TipsManager.instance!.getTips() < Economy.TipsFor(secretWord)) return;
         wordText!.text = secretWord;
         if (!alreadyGuessed)
         {
             game.wordGuessed(secretWord);
-            TipsManager.instance!.removeTips(secretWord.Length);
+            TipsManager.instance!.removeTips(Economy.TipsFor(secretWord));
         }
         guessWordButtonContainer!.SetActive(false);
         showMeaningBtn!.interactable = false;
     }
 
-    /// <summary>The definition under a title of dashes, for 50 coins, taken only when there is one to show.</summary>
+    /// <summary>The definition under a title of dashes, for its price in coins, taken only when there is one to show.</summary>
     public void showMeaning()
     {
-        if (secretWord is null || CoinsManager.instance!.getCoins() < PeekPrice) return;
+        if (secretWord is null || CoinsManager.instance!.getCoins() < Economy.DefinitionPrice) return;
         // The coins pay for a definition to read: a word without one costs nothing.
-        if (TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) CoinsManager.instance.removeCoins(PeekPrice);
+        if (TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) CoinsManager.instance.removeCoins(Economy.DefinitionPrice);
         MeaningPanelScript.instance!.open(secretWord, true);
         close();
     }

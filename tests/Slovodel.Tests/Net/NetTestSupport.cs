@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 
@@ -63,5 +64,5 @@ internal static class Requests
 
     public static FormRequest Post(string address, WebForm? form = null, double timeoutSeconds = 10) =>
         WaitFor(new ProgramServer(address, TimeSpan.FromSeconds(timeoutSeconds))
-            .Post(ProgramServer.StatisticsPath, form ?? new WebForm()));
+            .Post(ServerPaths.StatisticsPath, form ?? new WebForm()));
 }
