@@ -93,4 +93,27 @@ public class UiSystemTests
         Assert.Empty(clicks);
         Assert.True(host.Find("View")!.GetComponent<ScrollView>()!.scrollOffset > 0);
     }
+
+    [Fact]
+    public void A_wheel_turn_over_a_scroll_view_moves_it_by_its_step_within_its_range()
+    {
+        var (host, _) = Screen((root, button) =>
+        {
+            var view = new GameObject("View", root);
+            view.rectTransform.Fill();
+            var scroll = view.AddComponent<ScrollView>();
+            var content = new GameObject("Content", view);
+            content.AddComponent<VerticalLayout>();
+            scroll.content = content;
+            for (var i = 0; i < 30; i++) button("Item" + i).SetParent(content);
+        });
+        var scroll = host.Find("View")!.GetComponent<ScrollView>()!;
+        var centre = host.Find("View")!.rectTransform.worldRect.center;
+        host.Wheel(centre, 1);
+        Assert.Equal(0, scroll.scrollOffset); // already at the top
+        host.Wheel(centre, -2);
+        Assert.Equal(2 * scroll.wheelStep, scroll.scrollOffset);
+        host.Wheel(centre, -1000);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3); // at the bottom end
+    }
 }

@@ -55,7 +55,6 @@ public abstract class Component
 
     public void StopCoroutine(Routine routine) => Engine.Current.Routines.Stop(routine);
 
-    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
 
     public void Invoke(string methodName, float delay) =>
         Engine.Current.Invoker.Add(this, methodName, delay, -1);

@@ -60,7 +60,6 @@ public sealed class GameObject
         else Engine.Current.AddRoot(this);
     }
 
-    public int siblingIndex => parent?._children.IndexOf(this) ?? -1;
 
     /// <summary>Moves the object to the end of its parent's children, or a root to the end of the roots: drawn last, clicked first.</summary>
     public void SetAsLastSibling()

@@ -36,12 +36,6 @@ public sealed class RoutineRunner
         _running.Remove(routine);
     }
 
-    public void StopAll(Component owner)
-    {
-        foreach (var r in _running) if (r.owner == owner) End(r);
-        _running.RemoveAll(r => r.owner == owner);
-    }
-
     /// <summary>Ends the routines of components that are no longer shown or alive.</summary>
     internal void EndInactive()
     {

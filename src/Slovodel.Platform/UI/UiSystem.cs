@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>Receives a click of the pointer (press and release over the same element).</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick();
-}
-
-/// <summary>Receives presses, drags and releases, and the wheel (scroll views).</summary>
-public interface IDragHandler
-{
-    void OnPress(Vector2 p);
-    void OnDrag(Vector2 p, Vector2 delta);
-    void OnRelease(Vector2 p);
-    void OnWheel(float delta);
-}
-
-/// <summary>Arranges an object's children during the layout pass.</summary>
-public interface ILayoutGroup
-{
-    /// <summary>Places the children inside the given rectangle; returns the height they need.</summary>
-    float Arrange(GameObject owner, Rect rect);
-    bool fitHeight { get; }
-}
-
-/// <summary>Something that draws on the object it sits on.</summary>
-public interface IDrawable
-{
-    void Draw(IRenderer r, Rect rect, float alpha);
-}
-
 /// <summary>
 /// Lays out the world, draws it, and turns the pointer into clicks, drags and wheel turns on the
 /// topmost element under it. Hidden objects and objects scaled to 0 take no clicks.

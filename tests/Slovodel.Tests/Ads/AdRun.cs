@@ -30,7 +30,7 @@ internal sealed class AdRun : IDisposable
         run.Online = online;
     }
 
-    public StandInAdSdk sdk => run.Ads;
+    public ScriptedAdSdk sdk => run.Ads;
     public HeadlessHost host => run.Host;
     public AdsScript ads => AdsScript.instance!;
 

@@ -2,6 +2,7 @@ using Slovodel.Ads;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
 using Slovodel.Settings;
+using Slovodel.Tests.Ads;
 using Slovodel.WordDictionary;
 
 namespace Slovodel.Tests;
@@ -31,7 +32,7 @@ public sealed class GameRun : IDisposable
         Application.urlOpener = url => OpenedUrls.Add(url);
         Device.networkReachable = () => Online;
         AppSettings.current = AppSettings.With();
-        Ads = StandInAdSdk.Scripted();
+        Ads = new ScriptedAdSdk();
         AdsScript.sdk = Ads;
         Log.AddSink((line, _) => LogLines.Add(line));
     }
@@ -52,7 +53,7 @@ public sealed class GameRun : IDisposable
     public bool Online { get; set; }
 
     /// <summary>The run's ad SDK: the stand-in in scripted mode, where no load ends unless a test says so.</summary>
-    public StandInAdSdk Ads { get; }
+    public ScriptedAdSdk Ads { get; }
 
     /// <summary>Builds the boot screen; call after preparing files and settings.</summary>
     public HeadlessHost Start()

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>What a clip sets at one moment: a scale, an opacity and an offset from the rest position.</summary>
-public readonly record struct Pose(Vector2 scale, float alpha, Vector2 offset)
-{
-    public static readonly Pose Rest = new(Vector2.One, 1, Vector2.Zero);
-}
-
-/// <summary>A simple animation clip: a length and the pose at each moment of it.</summary>
-public sealed class AnimClip(string name, float length, Func<float, Pose> pose, bool loop = false)
-{
-    public string name { get; } = name;
-    public float length { get; } = length;
-    public bool loop { get; } = loop;
-    public Pose Sample(float t) => pose(length <= 0 ? 1 : Math.Clamp(t / length, 0, 1));
-}
-
 /// <summary>
 /// Plays clips on its object: a named trigger switches to the clip bound to it. The clip's pose is
 /// applied over the object's rest scale, opacity and position.
@@ -60,7 +45,6 @@ public sealed class Animator : Component
     /// <summary>Length in seconds of the clip now playing (0 when none).</summary>
     public float currentClipLength => _current?.length ?? 0;
 
-    public string? currentClipName => _current?.name;
 
     protected internal override void Awake()
     {
@@ -96,33 +80,4 @@ public sealed class Animator : Component
         rectTransform.anchoredPosition = _restPosition;
         gameObject.alpha = _restAlpha;
     }
-}
-
-/// <summary>Advances every animator once a frame.</summary>
-public sealed class Animations
-{
-    private readonly List<Animator> _animators = new();
-
-    internal void Add(Animator a) => _animators.Add(a);
-
-    internal void Forget() => _animators.RemoveAll(a => a.destroyed);
-
-    internal void Tick(float dt)
-    {
-        foreach (var a in _animators.ToArray())
-            if (!a.destroyed) a.Advance(dt);
-    }
-}
-
-/// <summary>Easing helpers for clips.</summary>
-public static class Ease
-{
-    public static float OutBack(float t)
-    {
-        const float c1 = 1.70158f, c3 = c1 + 1;
-        return 1 + c3 * MathF.Pow(t - 1, 3) + c1 * MathF.Pow(t - 1, 2);
-    }
-
-    public static float OutCubic(float t) => 1 - MathF.Pow(1 - t, 3);
-    public static float InCubic(float t) => t * t * t;
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>How much of a frame's input an overlay layer takes away from the world.</summary>
-public enum InputClaim { None, Pointer, Everything }
-
 /// <summary>
 /// Something drawn over the whole world that sees the input before it: the ad stand-in's banner
 /// and full-screen placeholders. Layers are not objects of any screen.

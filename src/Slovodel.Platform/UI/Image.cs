@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>A component that draws; it takes the pointer when <see cref="raycastTarget"/> is set.</summary>
-public abstract class Graphic : Component, IDrawable
-{
-    public Color color = Color.White;
-    public bool raycastTarget;
-
-    public abstract void Draw(IRenderer r, Rect rect, float alpha);
-}
-
 /// <summary>A filled shape: a rectangle with rounded corners (or a circle), an outline and a shadow.</summary>
 public sealed class Image : Graphic
 {
@@ -58,12 +49,4 @@ public sealed class Image : Graphic
         if (circle) r.FillCircle(rect.center, MathF.Min(rect.width, rect.height) / 2, c);
         else r.FillRect(rect, c, cornerRadius * scale);
     }
-}
-
-/// <summary>Screen edges of the device's safe area; on a desktop the whole canvas.</summary>
-public static class Screen
-{
-    public static Rect safeArea => Engine.Current.SafeArea;
-    public static float width => Engine.Current.CanvasSize.X;
-    public static float height => Engine.Current.CanvasSize.Y;
 }
