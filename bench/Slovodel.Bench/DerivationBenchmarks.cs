@@ -1,5 +1,7 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using System.Globalization;
+using Slovodel.Vocabulary;
+using Slovodel.WordDictionary;
 
 namespace Slovodel.Bench;
 

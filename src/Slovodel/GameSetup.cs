@@ -1,4 +1,7 @@
+using Slovodel.Menu;
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Screens;
 
 namespace Slovodel;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Slovodel.Tools;
+using Slovodel.Vocabulary;
 
 // Checks the dictionary file, the must-accept list and the content pin beside it, and prints the figures:
 // dotnet run --project tools/DictionaryCheck [-- FILE]
@@ -15,14 +16,14 @@ string? Beside(string name) => File.Exists(Path.Combine(folder, name)) ? File.Re
 var mustAccept = Beside(DictionaryChecker.MustAcceptFile);
 if (mustAccept is null) Console.WriteLine($"note: no {DictionaryChecker.MustAcceptFile} beside the dictionary");
 var dictionary = File.ReadAllBytes(path);
-var report = DictionaryChecker.Check(dictionary, Slovodel.LevelList.Words, mustAccept: mustAccept);
+var report = DictionaryChecker.Check(dictionary, LevelList.Words, mustAccept: mustAccept);
 
 var pins = Beside(ContentPin.FileName);
 var levels = Path.Combine(folder, "levels.txt");
 if (pins is not null && File.Exists(levels))
 {
     var hash = ContentPin.Hash(dictionary, File.ReadAllBytes(levels));
-    var version = ContentPin.VersionOf(typeof(Slovodel.LevelList).Assembly);
+    var version = ContentPin.VersionOf(typeof(LevelList).Assembly);
     Console.WriteLine($"content hash: {hash} (version {version})");
     if (ContentPin.Verify(pins, version, hash) is { } problem) report.Errors.Add(problem);
 }

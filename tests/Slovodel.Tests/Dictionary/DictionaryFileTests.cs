@@ -1,5 +1,7 @@
 using System.Text;
 using Slovodel.Tools;
+using Slovodel.Vocabulary;
+using Slovodel.WordDictionary;
 
 namespace Slovodel.Tests.Dictionary;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Slovodel.Online;
 using Slovodel.Platform;
+using Slovodel.Progress;
 
 namespace Slovodel.Tests.Online;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Slovodel.Vocabulary;
+using Slovodel.WordDictionary;
 
 namespace Slovodel.Tests.Vocabulary;
 
