@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Slovodel.Common;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
 using Slovodel.Play;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 

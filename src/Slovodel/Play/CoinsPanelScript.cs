@@ -1,5 +1,4 @@
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 
 namespace Slovodel.Play;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slovodel.Boot;
-using Slovodel.Common;
 using Slovodel.Platform;
 
 namespace Slovodel.Play;

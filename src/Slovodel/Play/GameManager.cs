@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Screens;

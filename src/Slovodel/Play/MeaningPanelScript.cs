@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Vocabulary;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Vocabulary;
 

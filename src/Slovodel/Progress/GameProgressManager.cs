@@ -1,4 +1,3 @@
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Vocabulary;
 

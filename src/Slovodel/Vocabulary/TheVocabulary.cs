@@ -1,6 +1,5 @@
 using System.Collections;
 using Slovodel.Boot;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.WordDictionary;
