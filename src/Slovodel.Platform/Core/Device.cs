@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Slovodel.Platform;
 
 /// <summary>Device information: network reachability (replaceable for tests).</summary>
@@ -8,15 +6,6 @@ public static class Device
     /// <summary>True unless the machine reports no usable network.</summary>
     public static Func<bool> networkReachable { get; set; } = DefaultReachable;
 
-    public static bool DefaultReachable()
-    {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            return true;
-        }
-    }
+    /// <summary>The machine's reachability, asked of the system at most once a second.</summary>
+    public static bool DefaultReachable() => Reachability.System.Reachable;
 }
