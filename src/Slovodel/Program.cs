@@ -50,6 +50,8 @@ public static class Program
         using var logFile = LogFile.Open(Path.Combine(DataFolder.path, "log.txt"));
         using var console = Log.AddSink((line, _) => Console.WriteLine(line));
 
+        // In the window a save's bytes reach the disk on a worker, never holding a frame.
+        FileWriter.inBackground = true;
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         return WindowHost.Run(new GameSetup(), new WindowOptions
         {
