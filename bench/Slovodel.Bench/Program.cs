@@ -23,6 +23,7 @@ public static class Program
     /// </summary>
     private static int PrepareData(string dir, string guessed)
     {
+        using var run = new RunContext();
         DataFolder.Configure(dir);
         var dictionary = BuiltInDictionary.Entries().Select(e => e.Key).ToArray();
         var index = new AnswerIndex(dictionary);

@@ -3,11 +3,12 @@ using System.Runtime.ExceptionServices;
 namespace Slovodel.Platform;
 
 /// <summary>
-/// Writes one file whole, each time (as <see cref="DataFolder.WriteAtomically"/>), either at once in
+/// Writes files whole, each time (as <see cref="DataFolder.WriteAtomically"/>), either at once in
 /// the call or, in the window, on a worker thread so that the frame goes on while the bytes reach
 /// the disk. Writes go out in the order they were handed over and never overlap; a write handed
-/// over while another waits to begin replaces it, since each holds the whole file. A failed write
-/// is reported on the main thread, at the start of a frame.
+/// over while an earlier one of the same file waits to begin replaces it, since each holds the
+/// whole file. A failed write is reported on the main thread of the run that handed it over, at
+/// the start of a frame.
 /// </summary>
 public sealed class FileWriter
 {
@@ -16,20 +17,20 @@ public sealed class FileWriter
 
     private readonly bool? _inBackground;
     private readonly object _gate = new();
-    private Job? _next;
+    private readonly List<Job> _waiting = new();
     private Task _draining = Task.CompletedTask;
     private bool _busy;
 
     /// <param name="inBackground">This writer's own choice (tests); by default <see cref="FileWriter.inBackground"/>.</param>
     public FileWriter(bool? inBackground = null) => _inBackground = inBackground;
 
-    private sealed record Job(string Path, Action<Stream> Write, Action<Exception> Failed);
+    private sealed record Job(string Path, Action<Stream> Write, Action<Exception> Failed, RunContext? Run);
 
     /// <param name="write">Writes the file's content; in the background it runs on the worker, so it may read only what no one changes.</param>
     /// <param name="failed">Called, on the main thread, with an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</param>
     public void Write(string path, Action<Stream> write, Action<Exception> failed)
     {
-        var job = new Job(path, write, failed);
+        var job = new Job(Path.GetFullPath(path), write, failed, RunContext.CurrentOrNone);
         if (!(_inBackground ?? inBackground))
         {
             Flush();
@@ -38,14 +39,15 @@ public sealed class FileWriter
         }
         lock (_gate)
         {
-            _next = job;
+            _waiting.RemoveAll(waiting => waiting.Path == job.Path);
+            _waiting.Add(job);
             if (_busy) return;
             _busy = true;
             _draining = Task.Run(Drain);
         }
     }
 
-    /// <summary>Waits until every write handed over is done (before the file is read, and at exit).</summary>
+    /// <summary>Waits until every write handed over is done (before a file is read, and at exit).</summary>
     public void Flush()
     {
         Task draining;
@@ -60,25 +62,30 @@ public sealed class FileWriter
             Job job;
             lock (_gate)
             {
-                if (_next is null)
+                if (_waiting.Count == 0)
                 {
                     _busy = false;
                     return;
                 }
-                job = _next;
-                _next = null;
+                job = _waiting[0];
+                _waiting.RemoveAt(0);
             }
             try
             {
-                if (Run(job) is { } e) MainThread.Post(() => job.Failed(e));
+                if (Run(job) is { } e) Report(job, () => job.Failed(e));
             }
             catch (Exception e)
             {
                 // A fault of the content's writer is the program's own: it surfaces on the main thread.
                 var fault = ExceptionDispatchInfo.Capture(e);
-                MainThread.Post(fault.Throw);
+                Report(job, fault.Throw);
             }
         }
+    }
+
+    private static void Report(Job job, Action report)
+    {
+        if (job.Run is { Ended: false } run) run.Post(report);
     }
 
     private static Exception? Run(Job job)

@@ -57,7 +57,7 @@ public sealed partial class GameProgressManager
     /// already saved. In the window the writing runs on a worker, from a copy of the record taken
     /// here, so that a save never holds a frame; the writes keep their order.
     /// </summary>
-    private static readonly FileWriter SaveWriter = new();
+    private static FileWriter SaveWriter => RunContext.Current.Get(static () => new FileWriter());
 
     private static void WriteSaveFile(GameProgress record)
     {
