@@ -19,7 +19,7 @@ public static class ServerApp
     public static WebApplication Build(string[] args, Func<ServerSettings, ServerSettings>? adjust = null,
         Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args,
             ContentRootPath = AppContext.BaseDirectory,

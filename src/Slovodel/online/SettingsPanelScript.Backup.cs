@@ -74,7 +74,7 @@ public sealed partial class SettingsPanelScript
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
-        else if (JsonReply.Read(www.Text) is { } reply)
+        else if (JsonReply.Read(www.Text, FormRequest.MaxBackupReplyBytes) is { } reply)
         {
             if (reply.HasMember("wrong_code")) loadError?.SetActive(true);
             else if (Restored(reply) is { } restored)
