@@ -84,7 +84,7 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
         {
             var code = BackupCodes.New();
             if (!await store.SaveBackupAsync(BackupCodes.Hash(code), backup, cancel)) continue; // taken: draw again
-            log.LogInformation("backup saved: {Levels} levels, {Bytes} bytes", levels.Count, backup.DataJson.Length);
+            log.LogInformation("backup saved: {Levels} levels, {Characters} characters", levels.Count, backup.DataJson.Length);
             return Replies.Json(w =>
             {
                 w.WriteString("code", code);

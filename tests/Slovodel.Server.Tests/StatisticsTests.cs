@@ -6,8 +6,9 @@ public class StatisticsTests
 {
     public static TheoryData<string> Backends => new() { "sqlite", "postgres" };
 
-    // Counts on both sides of a bucket's edge, so that a place adds whole buckets and part of one.
-    private static readonly int[] Seeded = [0, 10, 255, 256, 256, 257, 300, 700];
+    // Counts on both sides of the edges of a bucket (64 counts) and a block (4096), so that a place
+    // adds whole blocks, whole buckets and part of one.
+    private static readonly int[] Seeded = [0, 10, 63, 64, 64, 65, 4095, 4096, 4097, 9000];
 
     [SkippableTheory]
     [MemberData(nameof(Backends))]
@@ -16,16 +17,16 @@ public class StatisticsTests
         await using var server = await RunningServer.StartAsync(backend);
         await server.Store.SeedRatingsAsync(Seeded.Select((w, i) => KeyValuePair.Create("seeded-" + i, w)), default);
 
-        var first = await Protocol.ReportAsync(server.Address, "player", 256);
+        var first = await Protocol.ReportAsync(server.Address, "player", 64);
         Assert.Equal(HttpStatusCode.OK, first.Status);
         Assert.Equal("application/json; charset=utf-8", first.ContentType);
-        Assert.Equal("{\"allPlayers\":9,\"position\":4,\"words\":256}", first.Body);
+        Assert.Equal("{\"allPlayers\":11,\"position\":6,\"words\":64}", first.Body);
 
         // The latest count is kept: the place moves with it, and the device is counted once.
-        foreach (var (words, position) in new[] { (1000, 1), (257, 3), (255, 6), (0, 8), (0, 8), (10, 7) })
+        foreach (var (words, position) in new[] { (10000, 1), (4096, 3), (4095, 4), (63, 8), (0, 10), (0, 10), (10, 9), (65, 5) })
         {
             var reply = await Protocol.ReportAsync(server.Address, "player", words);
-            Assert.Equal($"{{\"allPlayers\":9,\"position\":{position},\"words\":{words}}}", reply.Body);
+            Assert.Equal($"{{\"allPlayers\":11,\"position\":{position},\"words\":{words}}}", reply.Body);
         }
     }
 
@@ -71,20 +72,21 @@ public class StatisticsTests
     {
         await using var server = await RunningServer.StartAsync(backend);
         const int devices = 200;
-        // Each device reports twice, the second count in another bucket, all at once.
+        // Each device reports twice, the second count mostly in another bucket, all at once.
         await Parallel.ForEachAsync(Enumerable.Range(0, devices), new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {
             Assert.Equal(HttpStatusCode.OK, (await Protocol.ReportAsync(server.Address, "device-" + i, (i * 37) % 500)).Status);
             Assert.Equal(HttpStatusCode.OK, (await Protocol.ReportAsync(server.Address, "device-" + i, i * 3)).Status);
         });
 
-        foreach (var words in new[] { 0, 255, 256, 300, 597, 598 })
+        int[] probes = [0, 63, 64, 300, 597, 598];
+        foreach (var words in probes)
         {
             var reply = await Protocol.ReportAsync(server.Address, "probe-" + words, words);
-            int above = Enumerable.Range(0, devices).Count(i => i * 3 > words);
-            int probesAbove = new[] { 0, 255, 256, 300, 597, 598 }.TakeWhile(w => w != words).Count(w => w > words);
-            int players = devices + 1 + new[] { 0, 255, 256, 300, 597, 598 }.TakeWhile(w => w != words).Count();
-            Assert.Equal($"{{\"allPlayers\":{players},\"position\":{above + probesAbove + 1},\"words\":{words}}}", reply.Body);
+            var earlier = probes.TakeWhile(w => w != words).ToList();
+            int above = Enumerable.Range(0, devices).Count(i => i * 3 > words) + earlier.Count(w => w > words);
+            int players = devices + 1 + earlier.Count;
+            Assert.Equal($"{{\"allPlayers\":{players},\"position\":{above + 1},\"words\":{words}}}", reply.Body);
         }
     }
 }

@@ -17,7 +17,10 @@ public sealed class PostgresProgressStore : IProgressStore
 
     public PostgresProgressStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        // The same few statements run again and again: prepared once per connection unless told otherwise.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
+        _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     public async Task MigrateAsync(CancellationToken cancel)
@@ -27,7 +30,8 @@ public sealed class PostgresProgressStore : IProgressStore
         await Execute(connection, "SELECT pg_advisory_xact_lock(@lock)", cancel, ("lock", MigrationLock));
         await Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
         var current = Convert.ToInt32(await Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", cancel));
-        var migrations = Sql.Migrations(bytes: "BYTEA", bigint: "BIGINT");
+        var migrations = Sql.Migrations(bytes: "BYTEA", bigint: "BIGINT").ToList();
+        migrations[0] = [.. migrations[0], MoveFunction()];
         for (int version = current + 1; version <= migrations.Count; version++)
         {
             foreach (var statement in migrations[version - 1]) await Execute(connection, statement, cancel);
@@ -52,45 +56,58 @@ public sealed class PostgresProgressStore : IProgressStore
         }
     }
 
+    // One round trip: the move and the place in one batch, which runs as one transaction. Row locks are
+    // taken and released on the database's side, never held while a reply travels to this process.
     private async Task<RatingPlace> TrySaveRatingAsync(string device, int words, CancellationToken cancel)
     {
         await using var connection = await _source.OpenConnectionAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-
-        // The device's row is locked first, so two reports of one device follow each other.
-        int? old = await OldWords(connection, device, cancel);
-        if (old is null)
-        {
-            if (await Execute(connection, Sql.InsertRating, cancel, ("device", device), ("words", words)) == 0)
-                old = await OldWords(connection, device, cancel) ?? throw new InvalidOperationException("rating row vanished");
-        }
-
         await using var batch = new NpgsqlBatch(connection);
-        if (old is not null && old != words) batch.BatchCommands.Add(BatchCommand(Sql.UpdateRating, ("device", device), ("words", words)));
-        var (counts, buckets) = RatingCounts.Changes(old, words);
-        foreach (var (key, delta) in counts) batch.BatchCommands.Add(BatchCommand(Sql.AddToCount, ("key", key), ("delta", (long)delta)));
-        foreach (var (key, delta) in buckets) batch.BatchCommands.Add(BatchCommand(Sql.AddToBucket, ("key", key), ("delta", (long)delta)));
-        batch.BatchCommands.Add(BatchCommand(Sql.PlayersAndBucketsAbove, ("bucket", RatingCounts.BucketOf(words))));
-        batch.BatchCommands.Add(BatchCommand(Sql.MoreWithinBucket, ("words", words), ("end", RatingCounts.BucketEnd(words))));
-
-        long players, above;
-        await using (var reader = await batch.ExecuteReaderAsync(cancel))
-        {
-            await reader.ReadAsync(cancel);
-            players = reader.GetInt64(0);
-            above = reader.GetInt64(1);
-            await reader.NextResultAsync(cancel);
-            await reader.ReadAsync(cancel);
-            above += reader.GetInt64(0);
-        }
-        await transaction.CommitAsync(cancel);
-        return new RatingPlace(players, above + 1, words);
+        batch.BatchCommands.Add(BatchCommand("SELECT rating_move(@device, @words)", ("device", device), ("words", words)));
+        batch.BatchCommands.Add(BatchCommand(Sql.Place, RatingCounts.PlaceParameters(device, words)));
+        await using var reader = await batch.ExecuteReaderAsync(cancel);
+        if (!await reader.NextResultAsync(cancel) || !await reader.ReadAsync(cancel))
+            throw new InvalidOperationException("the place query gave no row");
+        return new RatingPlace(reader.GetInt64(1), reader.GetInt64(2) + 1, words);
     }
 
-    private static async Task<int?> OldWords(NpgsqlConnection connection, string device, CancellationToken cancel)
+    /// <summary>
+    /// The database function that keeps a device's latest count and moves it between the aggregate
+    /// rows: an unchanged count is only read (no lock, nothing written); otherwise the device's row is
+    /// locked first, then the aggregate rows level by level in ascending order, as every writer does.
+    /// </summary>
+    private static string MoveFunction()
     {
-        var value = await Scalar(connection, Sql.SelectWords + " FOR UPDATE", cancel, ("device", device));
-        return value is null ? null : Convert.ToInt32(value);
+        var levels = new System.Text.StringBuilder();
+        foreach (var (table, key, width) in RatingCounts.Levels)
+        {
+            string add = $"INSERT INTO {table} ({key}, devices) VALUES (p_words / {width}, 1) " +
+                         $"ON CONFLICT ({key}) DO UPDATE SET devices = {table}.devices + 1;";
+            string remove = $"UPDATE {table} SET devices = devices - 1 WHERE {key} = old / {width};";
+            levels.Append($"""
+                  IF old IS NULL THEN {add}
+                  ELSIF old / {width} < p_words / {width} THEN {remove} {add}
+                  ELSIF old / {width} > p_words / {width} THEN {add} {remove}
+                  END IF;
+
+                """);
+        }
+        return $"""
+            CREATE OR REPLACE FUNCTION rating_move(p_device TEXT, p_words INTEGER) RETURNS VOID LANGUAGE plpgsql AS $$
+            DECLARE old INTEGER;
+            BEGIN
+              SELECT words INTO old FROM ratings WHERE device = p_device;
+              IF old = p_words THEN RETURN; END IF;
+              SELECT words INTO old FROM ratings WHERE device = p_device FOR UPDATE;
+              IF NOT FOUND THEN
+                INSERT INTO ratings (device, words) VALUES (p_device, p_words) ON CONFLICT (device) DO NOTHING;
+                IF NOT FOUND THEN
+                  SELECT words INTO old FROM ratings WHERE device = p_device FOR UPDATE;
+                END IF;
+              END IF;
+              IF old = p_words THEN RETURN; END IF;
+              IF old IS NOT NULL THEN UPDATE ratings SET words = p_words WHERE device = p_device; END IF;
+            {levels}END $$
+            """;
     }
 
     public async Task<bool> SaveBackupAsync(byte[] codeHash, StoredBackup backup, CancellationToken cancel)
@@ -124,11 +141,11 @@ public sealed class PostgresProgressStore : IProgressStore
             }
             await import.CompleteAsync(cancel);
         }
-        await Execute(connection, "LOCK TABLE ratings, rating_counts, rating_buckets IN EXCLUSIVE MODE", cancel);
+        await Execute(connection, "LOCK TABLE ratings, rating_counts, rating_buckets, rating_blocks IN EXCLUSIVE MODE", cancel);
         await Execute(connection,
             "INSERT INTO ratings (device, words) SELECT DISTINCT ON (device) device, words FROM seed " +
             "ON CONFLICT (device) DO UPDATE SET words = excluded.words", cancel);
-        foreach (var statement in Sql.RebuildCounts) await Execute(connection, statement, cancel);
+        foreach (var statement in Sql.RebuildCounts()) await Execute(connection, statement, cancel);
         await transaction.CommitAsync(cancel);
         await Execute(connection, "ANALYZE ratings", cancel);
     }

@@ -45,7 +45,7 @@ public sealed class SqliteProgressStore : IProgressStore
             for (int version = current + 1; version <= migrations.Count; version++)
             {
                 foreach (var statement in migrations[version - 1]) Execute(connection, transaction, statement);
-                Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", version));
+                Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("v", version));
             }
             return 0;
         }, cancel);
@@ -54,46 +54,48 @@ public sealed class SqliteProgressStore : IProgressStore
     public async Task<RatingPlace> SaveRatingAsync(string device, int words, CancellationToken cancel)
     {
         await using var connection = Open();
+        // An unchanged count is only read: no write, and no wait for the writer.
+        using (var read = connection.BeginTransaction(deferred: true))
+        {
+            var (stored, place) = Place(connection, read, device, words);
+            if (stored == words) return place;
+        }
         return await Write(connection, transaction =>
         {
-            var found = Scalar(connection, transaction, Sql.SelectWords, ("@device", device));
+            var found = Scalar(connection, transaction, Sql.SelectWords, ("device", device));
             int? old = found is null ? null : Convert.ToInt32(found);
-            if (old is null) Execute(connection, transaction, Sql.InsertRating, ("@device", device), ("@words", words));
-            else if (old != words) Execute(connection, transaction, Sql.UpdateRating, ("@device", device), ("@words", words));
+            if (old is null) Execute(connection, transaction, Sql.InsertRating, ("device", device), ("words", words));
+            else if (old != words) Execute(connection, transaction, Sql.UpdateRating, ("device", device), ("words", words));
 
-            var (counts, buckets) = RatingCounts.Changes(old, words);
-            foreach (var (key, delta) in counts) Execute(connection, transaction, Sql.AddToCount, ("@key", key), ("@delta", delta));
-            foreach (var (key, delta) in buckets) Execute(connection, transaction, Sql.AddToBucket, ("@key", key), ("@delta", delta));
-            return Place(connection, transaction, words);
+            var changes = RatingCounts.Changes(old, words);
+            for (int level = 0; level < changes.Length; level++)
+                foreach (var (key, delta) in changes[level])
+                    Execute(connection, transaction, RatingCounts.AddTo[level], ("key", key), ("delta", delta));
+            return Place(connection, transaction, device, words).place;
         }, cancel);
     }
 
-    private static RatingPlace Place(SqliteConnection connection, SqliteTransaction transaction, int words)
+    private static (int? stored, RatingPlace place) Place(SqliteConnection connection, SqliteTransaction transaction, string device, int words)
     {
-        long players, above;
-        using (var command = Command(connection, transaction, Sql.PlayersAndBucketsAbove, ("@bucket", RatingCounts.BucketOf(words))))
-        using (var reader = command.ExecuteReader())
-        {
-            reader.Read();
-            players = reader.GetInt64(0);
-            above = reader.GetInt64(1);
-        }
-        above += Convert.ToInt64(Scalar(connection, transaction, Sql.MoreWithinBucket, ("@words", words), ("@end", RatingCounts.BucketEnd(words))));
-        return new RatingPlace(players, above + 1, words);
+        using var command = Command(connection, transaction, Sql.Place, RatingCounts.PlaceParameters(device, words));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        int? stored = reader.IsDBNull(0) ? null : reader.GetInt32(0);
+        return (stored, new RatingPlace(reader.GetInt64(1), reader.GetInt64(2) + 1, words));
     }
 
     public async Task<bool> SaveBackupAsync(byte[] codeHash, StoredBackup backup, CancellationToken cancel)
     {
         await using var connection = Open();
         return await Write(connection, transaction => Execute(connection, transaction, Sql.InsertBackup,
-            ("@hash", codeHash), ("@coins", backup.Coins), ("@tips", backup.Tips), ("@data", backup.DataJson),
-            ("@saved", backup.Saved), ("@created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())) == 1, cancel);
+            ("hash", codeHash), ("coins", backup.Coins), ("tips", backup.Tips), ("data", backup.DataJson),
+            ("saved", backup.Saved), ("created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())) == 1, cancel);
     }
 
     public async Task<StoredBackup?> LoadBackupAsync(byte[] codeHash, CancellationToken cancel)
     {
         await using var connection = Open();
-        using var command = Command(connection, null, Sql.SelectBackup, ("@hash", codeHash));
+        using var command = Command(connection, null, Sql.SelectBackup, ("hash", codeHash));
         using var reader = await command.ExecuteReaderAsync(cancel);
         if (!await reader.ReadAsync(cancel)) return null;
         return new StoredBackup(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3));
@@ -106,14 +108,14 @@ public sealed class SqliteProgressStore : IProgressStore
         {
             using var upsert = Command(connection, transaction,
                 "INSERT INTO ratings (device, words) VALUES (@device, @words) ON CONFLICT (device) DO UPDATE SET words = excluded.words",
-                ("@device", ""), ("@words", 0));
+                ("device", ""), ("words", 0));
             foreach (var (device, words) in devices)
             {
-                upsert.Parameters["@device"].Value = device;
-                upsert.Parameters["@words"].Value = words;
+                upsert.Parameters["device"].Value = device;
+                upsert.Parameters["words"].Value = words;
                 upsert.ExecuteNonQuery();
             }
-            foreach (var statement in Sql.RebuildCounts) Execute(connection, transaction, statement);
+            foreach (var statement in Sql.RebuildCounts()) Execute(connection, transaction, statement);
             return 0;
         }, cancel);
     }
