@@ -91,7 +91,7 @@ public static class ServerApp
     public static string Address(WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
 
-    private static bool IsLoopbackAddress(string address)
+    internal static bool IsLoopbackAddress(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
         return uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));

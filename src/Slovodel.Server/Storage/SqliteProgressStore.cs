@@ -1,18 +1,24 @@
-using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Slovodel.Server.Storage;
 
 /// <summary>
 /// SQLite in a file of the data folder, in write-ahead log mode: the default, for one server process.
-/// Writes go one at a time through a gate (SQLite has one writer); reads run beside them.
+/// SQLite has one writer, so every write goes to one writer loop, which commits the writes waiting at
+/// that moment together, each in a savepoint of its own, and only then lets their callers go on; a
+/// write that fails is rolled back alone. Reads run beside the writer on connections of their own.
 /// </summary>
 public sealed class SqliteProgressStore : IProgressStore
 {
     public const string FileName = "slovodel.db";
 
+    // More writes than this wait for the next commit.
+    private const int MaxWritesPerCommit = 256;
+
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteProgressStore(string dataDir)
     {
@@ -24,6 +30,7 @@ public sealed class SqliteProgressStore : IProgressStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writer = Task.Run(WriterLoop);
     }
 
     private SqliteConnection Open()
@@ -33,34 +40,29 @@ public sealed class SqliteProgressStore : IProgressStore
         return connection;
     }
 
-    public async Task MigrateAsync(CancellationToken cancel)
+    public Task MigrateAsync(CancellationToken cancel) => Write((connection, transaction) =>
     {
-        await using var connection = Open();
-        Execute(connection, null, "PRAGMA journal_mode = WAL");
-        await Write(connection, transaction =>
+        Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        var current = Convert.ToInt32(Scalar(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+        var migrations = Sql.Migrations(bytes: "BLOB", bigint: "INTEGER");
+        for (int version = current + 1; version <= migrations.Count; version++)
         {
-            Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-            var current = Convert.ToInt32(Scalar(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-            var migrations = Sql.Migrations(bytes: "BLOB", bigint: "INTEGER");
-            for (int version = current + 1; version <= migrations.Count; version++)
-            {
-                foreach (var statement in migrations[version - 1]) Execute(connection, transaction, statement);
-                Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("v", version));
-            }
-            return 0;
-        }, cancel);
-    }
+            foreach (var statement in migrations[version - 1]) Execute(connection, transaction, statement);
+            Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("v", version));
+        }
+        return 0;
+    }, cancel);
 
     public async Task<RatingPlace> SaveRatingAsync(string device, int words, CancellationToken cancel)
     {
-        await using var connection = Open();
         // An unchanged count is only read: no write, and no wait for the writer.
+        await using (var connection = Open())
         using (var read = connection.BeginTransaction(deferred: true))
         {
             var (stored, place) = Place(connection, read, device, words);
             if (stored == words) return place;
         }
-        return await Write(connection, transaction =>
+        return await Write((connection, transaction) =>
         {
             var found = Scalar(connection, transaction, Sql.SelectWords, ("device", device));
             int? old = found is null ? null : Convert.ToInt32(found);
@@ -84,13 +86,10 @@ public sealed class SqliteProgressStore : IProgressStore
         return (stored, new RatingPlace(reader.GetInt64(1), reader.GetInt64(2) + 1, words));
     }
 
-    public async Task<bool> SaveBackupAsync(byte[] codeHash, StoredBackup backup, CancellationToken cancel)
-    {
-        await using var connection = Open();
-        return await Write(connection, transaction => Execute(connection, transaction, Sql.InsertBackup,
+    public Task<bool> SaveBackupAsync(byte[] codeHash, StoredBackup backup, CancellationToken cancel) =>
+        Write((connection, transaction) => Execute(connection, transaction, Sql.InsertBackup,
             ("hash", codeHash), ("coins", backup.Coins), ("tips", backup.Tips), ("data", backup.DataJson),
             ("saved", backup.Saved), ("created", DateTimeOffset.UtcNow.ToUnixTimeSeconds())) == 1, cancel);
-    }
 
     public async Task<StoredBackup?> LoadBackupAsync(byte[] codeHash, CancellationToken cancel)
     {
@@ -101,24 +100,20 @@ public sealed class SqliteProgressStore : IProgressStore
         return new StoredBackup(reader.GetInt32(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3));
     }
 
-    public async Task SeedRatingsAsync(IEnumerable<KeyValuePair<string, int>> devices, CancellationToken cancel)
+    public Task SeedRatingsAsync(IEnumerable<KeyValuePair<string, int>> devices, CancellationToken cancel) => Write((connection, transaction) =>
     {
-        await using var connection = Open();
-        await Write(connection, transaction =>
+        using var upsert = Command(connection, transaction,
+            "INSERT INTO ratings (device, words) VALUES (@device, @words) ON CONFLICT (device) DO UPDATE SET words = excluded.words",
+            ("device", ""), ("words", 0));
+        foreach (var (device, words) in devices)
         {
-            using var upsert = Command(connection, transaction,
-                "INSERT INTO ratings (device, words) VALUES (@device, @words) ON CONFLICT (device) DO UPDATE SET words = excluded.words",
-                ("device", ""), ("words", 0));
-            foreach (var (device, words) in devices)
-            {
-                upsert.Parameters["device"].Value = device;
-                upsert.Parameters["words"].Value = words;
-                upsert.ExecuteNonQuery();
-            }
-            foreach (var statement in Sql.RebuildCounts()) Execute(connection, transaction, statement);
-            return 0;
-        }, cancel);
-    }
+            upsert.Parameters["device"].Value = device;
+            upsert.Parameters["words"].Value = words;
+            upsert.ExecuteNonQuery();
+        }
+        foreach (var statement in Sql.RebuildCounts()) Execute(connection, transaction, statement);
+        return 0;
+    }, cancel);
 
     public async Task PingAsync(CancellationToken cancel)
     {
@@ -126,20 +121,67 @@ public sealed class SqliteProgressStore : IProgressStore
         Scalar(connection, null, "SELECT COUNT(*) FROM schema_version");
     }
 
-    // One write transaction at a time; committed before the result is handed back.
-    private async Task<T> Write<T>(SqliteConnection connection, Func<SqliteTransaction, T> work, CancellationToken cancel)
+    /// <summary>Hands a write to the writer loop; completes once its transaction has committed.</summary>
+    private async Task<T> Write<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancel)
     {
-        await _writer.WaitAsync(cancel);
+        var pending = new PendingWrite((connection, transaction) => work(connection, transaction));
+        await _writes.Writer.WriteAsync(pending, cancel);
+        return (T)(await pending.Done.Task)!;
+    }
+
+    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, object?> work)
+    {
+        public Func<SqliteConnection, SqliteTransaction, object?> Work { get; } = work;
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public object? Result { get; set; }
+        public Exception? Error { get; set; }
+    }
+
+    private async Task WriterLoop()
+    {
+        await using var connection = Open();
+        Execute(connection, null, "PRAGMA journal_mode = WAL");
+        var batch = new List<PendingWrite>();
+        while (await _writes.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var next)) batch.Add(next);
+            try
+            {
+                using (var transaction = connection.BeginTransaction(deferred: false))
+                {
+                    foreach (var write in batch) Run(connection, transaction, write);
+                    transaction.Commit();
+                }
+                foreach (var write in batch)
+                {
+                    if (write.Error is null) write.Done.SetResult(write.Result);
+                    else write.Done.SetException(write.Error);
+                }
+            }
+            catch (Exception e)
+            {
+                // The transaction itself failed (the disk, the file): none of the writes is kept, and
+                // the loop goes on for the writes that follow.
+                foreach (var write in batch) write.Done.TrySetException(e);
+            }
+        }
+    }
+
+    // One write in a savepoint of its own, so that its failure undoes it alone.
+    private static void Run(SqliteConnection connection, SqliteTransaction transaction, PendingWrite write)
+    {
+        Execute(connection, transaction, "SAVEPOINT one_write");
         try
         {
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(transaction);
-            transaction.Commit();
-            return result;
+            write.Result = write.Work(connection, transaction);
+            Execute(connection, transaction, "RELEASE one_write");
         }
-        finally
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException or InvalidCastException)
         {
-            _writer.Release();
+            write.Error = e;
+            Execute(connection, transaction, "ROLLBACK TO one_write");
+            Execute(connection, transaction, "RELEASE one_write");
         }
     }
 
@@ -161,16 +203,16 @@ public sealed class SqliteProgressStore : IProgressStore
 
     private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string, object)[] parameters)
     {
-        using DbCommand command = Command(connection, transaction, sql, parameters);
+        using var command = Command(connection, transaction, sql, parameters);
         var value = command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
     public void Dispose()
     {
-        _writer.Dispose();
+        _writes.Writer.TryComplete();
+        _writer.GetAwaiter().GetResult();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection); // lets go of the database file
-
     }
 }
