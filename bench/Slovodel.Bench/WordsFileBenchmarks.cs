@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Bench;
 

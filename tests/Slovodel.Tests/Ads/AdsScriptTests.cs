@@ -1,5 +1,7 @@
-using Slovodel.Platform;
+using Slovodel.Ads;
 using Slovodel.Platform.Ads;
+using Slovodel.Platform;
+using Slovodel.Play;
 
 namespace Slovodel.Tests.Ads;
 

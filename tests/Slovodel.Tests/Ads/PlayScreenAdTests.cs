@@ -1,5 +1,7 @@
-using Slovodel.Platform;
 using Slovodel.Platform.Ads;
+using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Ads;
 

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Slovodel.Platform;
+using Slovodel.Ads;
 using Slovodel.Platform.Ads;
+using Slovodel.Platform;
 
 namespace Slovodel.Tests.Ads;
 

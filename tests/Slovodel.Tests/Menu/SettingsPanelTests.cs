@@ -1,3 +1,5 @@
+using Slovodel.Ads;
+using Slovodel.Menu;
 using Slovodel.Platform;
 
 namespace Slovodel.Tests.Menu;

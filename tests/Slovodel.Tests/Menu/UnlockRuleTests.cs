@@ -1,3 +1,5 @@
+using Slovodel.Menu;
+
 namespace Slovodel.Tests.Menu;
 
 public class UnlockRuleTests

@@ -1,4 +1,8 @@
+using Slovodel.Ads;
+using Slovodel.Menu;
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Settings;
 using Slovodel.StandInServer;
 
 namespace Slovodel.Tests.Online;

@@ -1,4 +1,7 @@
+using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
 
 namespace Slovodel.Tests.PlayScreen;
 

@@ -1,4 +1,6 @@
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
 
 namespace Slovodel.Tests.PlayScreen;
 

@@ -1,4 +1,7 @@
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
+using Slovodel.Screens;
 
 namespace Slovodel.Tests.PlayScreen;
 

@@ -1,4 +1,8 @@
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
+using Slovodel.Screens;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.PlayScreen;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
+using Slovodel.Screens;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.PlayScreen;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Slovodel.Platform;
+using Slovodel.Play;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.PlayScreen;
 

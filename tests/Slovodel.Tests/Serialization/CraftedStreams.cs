@@ -1,5 +1,5 @@
-using Slovodel.Platform.Serialization;
 using static Slovodel.Platform.Serialization.SystemTypeNames;
+using Slovodel.Platform.Serialization;
 
 namespace Slovodel.Tests.Serialization;
 

@@ -1,3 +1,6 @@
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
+
 namespace Slovodel.Tests.Serialization;
 
 public class SavedRecordRoundTripTests

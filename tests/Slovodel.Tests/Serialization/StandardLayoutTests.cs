@@ -1,4 +1,6 @@
 using System.Formats.Nrbf;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Serialization;
 

@@ -1,6 +1,8 @@
 using System.Text;
-using Slovodel.Platform.Serialization;
 using static Slovodel.Tests.Serialization.CraftedStreams;
+using Slovodel.Platform.Serialization;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Serialization;
 

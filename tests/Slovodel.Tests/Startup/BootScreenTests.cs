@@ -1,4 +1,9 @@
+using Slovodel.Ads;
+using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Settings;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Startup;
 

@@ -1,3 +1,7 @@
+using Slovodel.Boot;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
+
 namespace Slovodel.Tests;
 
 /// <summary>Answer-list cache files made to measure, so that a run starts with known answer lists.</summary>

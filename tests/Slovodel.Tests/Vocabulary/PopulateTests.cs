@@ -1,4 +1,6 @@
 using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Vocabulary;
 
