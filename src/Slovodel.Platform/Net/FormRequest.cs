@@ -11,14 +11,11 @@ namespace Slovodel.Platform.Net;
 /// </summary>
 public sealed class FormRequest : IYieldInstruction
 {
-    /// <summary>Replies larger than this are failed requests rather than held in memory.</summary>
-    public const int MaxReplyBytes = 1 << 20;
-
     /// <summary>
-    /// The limit for the backup endpoint's replies instead: a restore brings back a complete progress,
-    /// several MiB, with room for a larger dictionary.
+    /// Replies larger than this (or than the caller's own limit) are failed requests rather than held
+    /// in memory.
     /// </summary>
-    public const int MaxBackupReplyBytes = 32 << 20;
+    public const int MaxReplyBytes = 1 << 20;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 

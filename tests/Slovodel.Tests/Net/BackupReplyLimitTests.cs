@@ -1,3 +1,4 @@
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.StandInServer;
 
@@ -6,15 +7,15 @@ namespace Slovodel.Tests.Net;
 public class BackupReplyLimitTests
 {
     [Theory]
-    [InlineData(ProgramServer.BackupPath, 2 << 20, false)]
-    [InlineData(ProgramServer.BackupPath, FormRequest.MaxBackupReplyBytes + 1, true)]
-    [InlineData(ProgramServer.StatisticsPath, 2 << 20, true)]
-    public void A_restore_reply_may_hold_a_complete_progress_a_statistics_reply_stays_small(string path, int length, bool fails)
+    [InlineData(ServerPaths.RestoreReplyLimit, 2 << 20, false)]
+    [InlineData(ServerPaths.RestoreReplyLimit, ServerPaths.RestoreReplyLimit + 1, true)]
+    [InlineData(FormRequest.MaxReplyBytes, 2 << 20, true)]
+    public void A_restore_reply_may_hold_a_complete_progress_other_replies_stay_small(int limit, int length, bool fails)
     {
         using var server = StandInServer.StandInServer.Start();
         server.Enqueue(new ScriptedReply { Body = Enumerable.Repeat((byte)'x', length).ToArray() });
 
-        var request = Requests.WaitFor(new ProgramServer(server.Address).Post(path, new WebForm()));
+        var request = Requests.WaitFor(new ProgramServer(server.Address).Post(ServerPaths.BackupPath, new WebForm(), limit));
 
         Assert.Equal(fails, request.Failed);
         Assert.Equal(fails ? 0 : length, request.Text.Length);
@@ -27,6 +28,6 @@ public class BackupReplyLimitTests
         using var log = new LogCapture();
 
         Assert.Null(JsonReply.Read(text));
-        Assert.Equal("x", JsonReply.Read(text, FormRequest.MaxBackupReplyBytes)!.GetText("a")![..1]);
+        Assert.Equal("x", JsonReply.Read(text, ServerPaths.RestoreReplyLimit)!.GetText("a")![..1]);
     }
 }
