@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>Receives a click of the pointer (press and release over the same element).</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick();
-}
-
-/// <summary>Receives presses, drags and releases, and the wheel (scroll views).</summary>
-public interface IDragHandler
-{
-    void OnPress(Vector2 p);
-    void OnDrag(Vector2 p, Vector2 delta);
-    void OnRelease(Vector2 p);
-    void OnWheel(float delta);
-}
-
-/// <summary>Arranges an object's children during the layout pass.</summary>
-public interface ILayoutGroup
-{
-    /// <summary>Places the children inside the given rectangle; returns the height they need.</summary>
-    float Arrange(GameObject owner, Rect rect);
-    bool fitHeight { get; }
-}
-
-/// <summary>Something that draws on the object it sits on.</summary>
-public interface IDrawable
-{
-    void Draw(IRenderer r, Rect rect, float alpha);
-}
-
 /// <summary>
 /// Lays out the world, draws it, and turns the pointer into clicks, drags and wheel turns on the
 /// topmost element under it. Hidden objects and objects scaled to 0 take no clicks.
@@ -75,9 +46,9 @@ public sealed class UiSystem
             LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
     }
 
-    private static readonly List<ScrollView> _scrollViews = new();
+    private readonly List<ScrollView> _scrollViews = new();
 
-    private static void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
+    private void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
     {
         var t = obj.rectTransform;
         var local = t.ComputeLocal(parentLocal);
@@ -159,10 +130,10 @@ public sealed class UiSystem
         _pressed = null;
         if (claim == InputClaim.Pointer)
         {
-            Input.ClearPointer();
+            _engine.Run.Input.ClearPointer();
             return false;
         }
-        Input.Clear();
+        _engine.Run.Input.Clear();
         focused?.Blur();
         return true;
     }
@@ -220,16 +191,6 @@ public sealed class UiSystem
         return null;
     }
 
-    private static T? Up<T>(GameObject? obj) where T : class
-    {
-        for (var o = obj; o is not null; o = o.parent)
-        {
-            var h = o.GetComponent<T>();
-            if (h is not null) return h;
-        }
-        return null;
-    }
-
     /// <summary>Finds what the pointer is over and the pointer's shape there.</summary>
     private void Hover(Vector2 p)
     {
@@ -240,7 +201,7 @@ public sealed class UiSystem
                 if (c is IPointerClickHandler && !c.destroyed) { hovered = o; break; }
         var button = hovered?.GetComponent<Button>();
         var toggle = hovered?.GetComponent<Toggle>();
-        var input = Up<InputField>(hit);
+        var input = hit?.GetComponentInParent<InputField>();
         cursor = input is { interactable: true } ? PointerCursor.Text
             : hovered is null || button is { interactable: false } || button is { pointerHint: false }
               || toggle is { interactable: false } ? PointerCursor.Default
@@ -254,16 +215,16 @@ public sealed class UiSystem
         if (OverlaysTakeInput()) return;
         var p = Input.mousePosition;
         if (!_overlayHasPointer) Hover(p);
-        if (Input.wheel != 0) Up<IDragHandler>(HitTest(p))?.OnWheel(Input.wheel);
+        if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {
             _pressed = HitTest(p);
             _pressAt = p;
             _lastPointer = p;
             _dragMoved = false;
-            _dragging = Up<IDragHandler>(_pressed);
+            _dragging = _pressed?.GetComponentInParent<IDragHandler>();
             _dragging?.OnPress(p);
-            var input = Up<InputField>(_pressed);
+            var input = _pressed?.GetComponentInParent<InputField>();
             if (focused is not null && focused != input) focused.Blur();
             if (input is not null && input.interactable) input.Focus();
         }
