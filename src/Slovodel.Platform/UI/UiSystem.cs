@@ -218,12 +218,14 @@ public sealed class UiSystem
         if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {
-            _pressed = HitTest(p);
-            _pressAt = p;
-            _lastPointer = p;
+            // A press and release inside one frame still press what was under the press.
+            var at = Input.pressPosition;
+            _pressed = HitTest(at);
+            _pressAt = at;
+            _lastPointer = at;
             _dragMoved = false;
             _dragging = _pressed?.GetComponentInParent<IDragHandler>();
-            _dragging?.OnPress(p);
+            _dragging?.OnPress(at);
             var input = _pressed?.GetComponentInParent<InputField>();
             if (focused is not null && focused != input) focused.Blur();
             if (input is not null && input.interactable) input.Focus();
