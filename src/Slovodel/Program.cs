@@ -45,13 +45,14 @@ public static class Program
             }
         }
 
+        using var run = new RunContext(new StopwatchClock());
         DataFolder.Configure(dataDir);
         AppSettings.current = AppSettings.Load(settings);
-        using var logFile = LogFile.Open(Path.Combine(DataFolder.path, "log.txt"));
-        using var console = Log.AddSink((line, _) => Console.WriteLine(line));
+        run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
+        Log.AddSink((line, _) => Console.WriteLine(line));
 
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        return WindowHost.Run(new GameSetup(), new WindowOptions
+        return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {
             title = "Словодел",
             width = width,

@@ -1,4 +1,5 @@
 using Slovodel.Platform.Serialization;
+using Slovodel.Play;
 
 namespace Slovodel.Progress;
 
@@ -19,10 +20,10 @@ public sealed class GameProgress
     ];
 
     /// <summary>The coin balance as last saved.</summary>
-    public int coins;
+    public int coins = Economy.StartCoins;
 
     /// <summary>The tip balance as last saved.</summary>
-    public int tips;
+    public int tips = Economy.StartTips;
 
     /// <summary>The rate question has been answered.</summary>
     public bool rated;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Slovodel.Boot;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.WordDictionary;
@@ -14,7 +13,12 @@ namespace Slovodel.Vocabulary;
 /// </summary>
 public sealed class TheVocabulary : Component
 {
-    public static TheVocabulary? instance;
+    /// <summary>The TheVocabulary of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static TheVocabulary? instance
+    {
+        get => Registered<TheVocabulary>();
+        set => Register(value);
+    }
 
     public Dictionary<string, List<string>> Words = new(StringComparer.Ordinal);
     public Dictionary<string, string> Meanings = new(StringComparer.Ordinal);
@@ -25,7 +29,7 @@ public sealed class TheVocabulary : Component
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         wordsFilePath = DataFolder.path + "/" + CrossSceneScript.wordsFileName;
     }
 
