@@ -51,6 +51,8 @@ public static class Program
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
         Log.AddSink((line, _) => Console.WriteLine(line));
 
+        // In the window a save's bytes reach the disk on a worker, never holding a frame.
+        FileWriter.inBackground = true;
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {

@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Slovodel.Platform;
 
 /// <summary>Device information of the current run: network reachability (replaceable for tests).</summary>
@@ -12,15 +10,6 @@ public static class Device
         set => RunContext.Current.Device.networkReachable = value;
     }
 
-    public static bool DefaultReachable()
-    {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            return true;
-        }
-    }
+    /// <summary>The machine's reachability, asked of the system at most once a second.</summary>
+    public static bool DefaultReachable() => Reachability.System.Reachable;
 }

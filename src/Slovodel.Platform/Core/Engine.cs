@@ -201,7 +201,7 @@ public sealed class Engine
         else Awaken(c);
     }
 
-    private void Awaken(Component c)
+    private static void Awaken(Component c)
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
@@ -227,7 +227,7 @@ public sealed class Engine
         Routines.EndInactive();
     }
 
-    internal void MarkSurviving(GameObject obj)
+    internal static void MarkSurviving(GameObject obj)
     {
         var root = obj;
         while (root.parent is not null) root = root.parent;

@@ -12,6 +12,8 @@ public sealed class PreferenceStore(AppDataFolder folder)
 {
     private enum Kind { Int, Float, String }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly object _gate = new();
     private Dictionary<string, (Kind kind, object value)>? _values;
     private string? _file;
@@ -89,7 +91,7 @@ public sealed class PreferenceStore(AppDataFolder folder)
                 _ => new JsonObject { ["text"] = (string)value },
             };
         }
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
         try
         {
             DataFolder.WriteAtomically(_file!, s => s.Write(bytes));

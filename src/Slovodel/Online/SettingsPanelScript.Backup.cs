@@ -75,11 +75,11 @@ public sealed partial class SettingsPanelScript
         form.AddField("language", "RU");
         form.AddField("action", "load");
         form.AddField("code", codeInput!.text);
-        var www = Server.Post(ServerPaths.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form, ServerPaths.RestoreReplyLimit);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
-        else if (JsonReply.Read(www.Text) is { } reply)
+        else if (JsonReply.Read(www.Text, ServerPaths.RestoreReplyLimit) is { } reply)
         {
             if (reply.HasMember("wrong_code")) loadError?.SetActive(true);
             else if (Restored(reply) is { } restored)

@@ -34,6 +34,9 @@ public sealed class GameProgress
     /// </summary>
     public Dictionary<string, string?> guessedWords = new();
 
+    /// <summary>A copy that shares no map with this record; its map enumerates in the same order.</summary>
+    public GameProgress Copy() => new() { coins = coins, tips = tips, rated = rated, guessedWords = new(guessedWords) };
+
     public static void Write(Stream stream, GameProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);

@@ -52,24 +52,26 @@ public sealed partial class GameProgressManager
     }
 
     /// <summary>
-    /// The record is written to a temporary file beside the save file, which then replaces it in
-    /// one step: a crash or a full disk part-way never costs the progress already saved.
+    /// The save file's writer: the record is written to a temporary file beside the save file, which
+    /// then replaces it in one step, so a crash or a full disk part-way never costs the progress
+    /// already saved. In the window the writing runs on a worker, from a copy of the record taken
+    /// here, so that a save never holds a frame; the writes keep their order.
     /// </summary>
+    private static FileWriter SaveWriter => RunContext.Current.Get(static () => new FileWriter());
+
     private static void WriteSaveFile(GameProgress record)
     {
-        try
-        {
-            DataFolder.WriteAtomically(SaveFilePath, s => GameProgress.Write(s, record));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info("error writing the save file: " + e.Message);
-        }
+        var copy = record.Copy();
+        SaveWriter.Write(SaveFilePath, s => GameProgress.Write(s, copy), e => Log.Info("error writing the save file: " + e.Message));
     }
+
+    /// <summary>Waits until every save handed to the writer is on disk (before reading it, and at exit).</summary>
+    public static void FinishSaving() => SaveWriter.Flush();
 
     /// <summary>Reads the save file into <see cref="gp"/>, or starts a new record.</summary>
     public void Load()
     {
+        FinishSaving();
         var path = SaveFilePath;
         if (File.Exists(path))
         {
