@@ -33,6 +33,12 @@ public sealed class GameProgress
     /// </summary>
     public Dictionary<string, string?> guessedWords = new();
 
+    /// <summary>
+    /// The longest save file read: a progress with every answer of every level guessed is about
+    /// 3 MB, so a longer file is damage and is rejected before it is decoded.
+    /// </summary>
+    public const int MaxFileLength = 8 * 1024 * 1024;
+
     public static void Write(Stream stream, GameProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
@@ -46,7 +52,7 @@ public sealed class GameProgress
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="GameProgress"/> record.</exception>
     public static GameProgress Read(Stream stream)
     {
-        var record = NrbfReader.Read(stream, ClassName, Members);
+        var record = NrbfReader.Read(stream, ClassName, Members, MaxFileLength);
         return new GameProgress
         {
             coins = record.GetInt32("coins"),

@@ -14,6 +14,9 @@ public sealed class WordsFile
 
     private static readonly NrbfMember[] Members = [new(WordsMember, NrbfMemberType.StringListMap)];
 
+    /// <summary>The longest cache file read: the answer lists of every level take under 7 MB.</summary>
+    public const int MaxFileLength = 16 * 1024 * 1024;
+
     public Dictionary<string, List<string>> Words = new();
 
     public static void Write(Stream stream, WordsFile file)
@@ -24,5 +27,5 @@ public sealed class WordsFile
 
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="WordsFile"/> record.</exception>
     public static WordsFile Read(Stream stream) =>
-        new() { Words = NrbfReader.Read(stream, ClassName, Members).GetStringListMap(WordsMember) };
+        new() { Words = NrbfReader.Read(stream, ClassName, Members, MaxFileLength).GetStringListMap(WordsMember) };
 }
