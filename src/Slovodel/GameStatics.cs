@@ -19,6 +19,7 @@ internal static class GameStatics
         CrossSceneScript.ResetStatics();
         GameProgressManager.instance = null;
         TheVocabulary.instance = null;
+        TheVocabulary.acceptMadeUpLists = false;
         AdsScript.instance = null;
         AdsScript.sdk = null;
         CoinsManager.instance = null;

@@ -51,54 +51,97 @@ public sealed partial class GameProgressManager
         }
     }
 
+    /// <summary>The last save file read or written whole, kept beside the current one.</summary>
+    internal static string PreviousSaveFilePath => SaveFilePath + ".prev";
+
+    // The save file on disk was read whole or written by this run: only such a file becomes the
+    // previous save when the next one replaces it.
+    private bool saveFileSound;
+
+    // The save file could not be read for a reason other than its content (no permission, an I/O
+    // error): nothing is written over it until a later load reads it.
+    private bool saveFileHeld;
+
     /// <summary>
     /// The record is written to a temporary file beside the save file, which then replaces it in
-    /// one step: a crash or a full disk part-way never costs the progress already saved.
+    /// one step, the replaced file staying as the previous save: a crash or a full disk part-way never
+    /// costs the progress already saved. No failure leaves this method.
     /// </summary>
-    private static void WriteSaveFile(GameProgress record)
+    private void WriteSaveFile(GameProgress record)
     {
+        if (saveFileHeld)
+        {
+            Log.Info("save file not written: it could not be read, so it is left as it is");
+            return;
+        }
         try
         {
-            DataFolder.WriteAtomically(SaveFilePath, s => GameProgress.Write(s, record));
+            AtomicFile.Write(SaveFilePath, s => GameProgress.Write(s, record), saveFileSound ? PreviousSaveFilePath : null);
+            saveFileSound = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Info("error writing the save file: " + e.Message);
         }
     }
 
-    /// <summary>Reads the save file into <see cref="gp"/>, or starts a new record.</summary>
+    private enum SaveFileState { Missing, Empty, Read, Damaged, Unreadable }
+
+    /// <summary>
+    /// Reads the save file into <see cref="gp"/>, or starts a new record. A save file that does not
+    /// read as a record is kept aside, never overwritten, and the previous save takes its place; one
+    /// that cannot be read at all (permissions, an I/O error) is left where it is, and saves wait.
+    /// </summary>
     public void Load()
     {
         var path = SaveFilePath;
-        if (File.Exists(path))
+        var state = ReadSaveFile(path, out var record);
+        saveFileSound = state == SaveFileState.Read;
+        // A damaged file that cannot be moved aside is not written over either.
+        saveFileHeld = state == SaveFileState.Unreadable || (state == SaveFileState.Damaged && !SetAside(path));
+        if (state is SaveFileState.Missing or SaveFileState.Empty or SaveFileState.Damaged &&
+            ReadSaveFile(PreviousSaveFilePath, out var previous) == SaveFileState.Read)
         {
-            GameProgress? record = null;
-            long length = 0;
-            try
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                length = stream.Length;
-                if (length >= 1) record = GameProgress.Read(stream);
-            }
-            catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
-            {
-                // A file that is there but not a progress record is kept aside, never overwritten.
-                Log.Info("error reading the save file: " + e.Message);
-                SetAside(path);
-            }
-            if (record is not null)
-            {
-                gp = record;
-                populateGuessedWords();
-                return;
-            }
+            Log.Info("the previous save file is used");
+            record = previous;
+        }
+        if (record is not null)
+        {
+            gp = record;
+            populateGuessedWords();
+            return;
         }
         gp = new GameProgress();
         Save();
     }
 
-    private static void SetAside(string path)
+    private static SaveFileState ReadSaveFile(string path, out GameProgress? record)
+    {
+        record = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < 1) return SaveFileState.Empty;
+            record = GameProgress.Read(stream);
+            return SaveFileState.Read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return SaveFileState.Missing;
+        }
+        catch (NrbfFormatException e)
+        {
+            Log.Info("error reading the save file: " + e.Message);
+            return SaveFileState.Damaged;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("error reading the save file: " + e.Message);
+            return SaveFileState.Unreadable;
+        }
+    }
+
+    private static bool SetAside(string path)
     {
         try
         {
@@ -106,10 +149,12 @@ public sealed partial class GameProgressManager
             for (var n = 2; File.Exists(aside); n++) aside = path + ".damaged" + n;
             File.Move(path, aside);
             Log.Info("save file kept as " + Path.GetFileName(aside));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info("could not keep the damaged save file: " + e.Message);
+            return false;
         }
     }
 
