@@ -101,6 +101,19 @@ public class SaveFileTests
         Assert.Equal(77, GameProgressManager.instance!.gp!.coins);
     }
 
+    [Fact]
+    public void A_text_the_file_cannot_hold_fails_the_save_inside_the_save_routine()
+    {
+        using var run = OnMenu();
+        SaveCoins(10);
+        GameProgressManager.instance!.gp!.guessedWords["ЛОКОМОТИВ"] = "кот\ud800";
+        SaveCoins(11);
+        Assert.Contains(run.LogLines, l => l.StartsWith("error writing the save file", StringComparison.Ordinal));
+        Assert.Equal(10, Caches.ReadSave(run.DataDir).coins);
+        Assert.Empty(Directory.GetFiles(run.DataDir, "*.tmp", SearchOption.AllDirectories));
+        Assert.False(GameProgressManager.instance.saveLocked);
+    }
+
     internal static GameProgress ReadRecord(string path)
     {
         using var s = File.OpenRead(path);
