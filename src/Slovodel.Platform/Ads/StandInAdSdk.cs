@@ -34,7 +34,10 @@ public readonly record struct LoadOutcome(LoadResult result, float delay = 0, Ad
 /// scripted event returns only once its handlers have run, so tests stay deterministic.</item>
 /// </list>
 /// Every call made to it, and every event it raises, goes into an ordered log (<see cref="calls"/>).
-/// Delays are counted in frame time, from the frame loop's pass over the placeholder layer.
+/// Delays are counted in frame time, from the frame loop's pass over the placeholder layer. A
+/// desktop run lasts for hours, so in desktop mode the log keeps only its last lines and
+/// <see cref="ads"/> only the live objects: a destroyed banner, and an ad whose load failed or whose
+/// show has closed, are forgotten (the game replaces them with new objects).
 /// </summary>
 public sealed class StandInAdSdk : IAdSdk, IDisposable
 {
@@ -43,6 +46,9 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     public const float InterstitialLoadSeconds = 1.5f;
     public const float RewardedLoadSeconds = 2f;
     public const float FailSeconds = 1f;
+
+    /// <summary>How many lines of the call log desktop mode keeps (scripted mode keeps all).</summary>
+    public const int DesktopCallLogLines = 1000;
 
     private readonly object _gate = new();
     private readonly AdEventThread _thread = new("ad-events");
@@ -99,7 +105,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate) _calls.Clear();
     }
 
-    /// <summary>Every ad object created, in order.</summary>
+    /// <summary>Every ad object created, in order (desktop mode: every live one).</summary>
     public IReadOnlyList<StandInAd> ads
     {
         get { lock (_gate) return _ads.ToArray(); }
@@ -208,7 +214,12 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate)
         {
             if (ad.destroyed) return;
-            outcome = _outcomes[ad];
+            if (!_outcomes.TryGetValue(ad, out outcome))
+            {
+                // A forgotten ad loaded again is live again.
+                _outcomes[ad] = outcome = NextOutcome(ad.kind);
+                _ads.Add(ad);
+            }
             if (outcome.result is LoadResult.Success or LoadResult.Failure)
                 _pending.Add((ad, _clock + outcome.delay, outcome));
         }
@@ -223,6 +234,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
             banner.destroyed = true;
             banner.SetLoaded(false);
             _pending.RemoveAll(p => p.ad == banner);
+            if (!scripted) Forget(banner);
         }
     }
 
@@ -255,6 +267,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
             {
                 if (_pending[i].due > _clock) continue;
                 due.Add((_pending[i].ad, _pending[i].outcome));
+                if (!scripted && _pending[i].outcome.result == LoadResult.Failure) Forget(_pending[i].ad);
                 _pending.RemoveAt(i--);
             }
             if (_initDue is { } at && at <= _clock)
@@ -270,7 +283,21 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     }
 
     /// <summary>Raises an event the way this mode does: on the SDK's thread, waiting for it only when scripted.</summary>
-    internal void Emit(StandInAd ad, AdEvent e) => Deliver(ad, e, AdThread.Worker, scripted);
+    internal void Emit(StandInAd ad, AdEvent e)
+    {
+        if (!scripted && e == AdEvent.Closed)
+        {
+            lock (_gate) Forget(ad);
+        }
+        Deliver(ad, e, AdThread.Worker, scripted);
+    }
+
+    // Under the gate: the ad has nothing more to do (desktop mode).
+    private void Forget(StandInAd ad)
+    {
+        _ads.Remove(ad);
+        _outcomes.Remove(ad);
+    }
 
     private void Deliver(StandInAd ad, AdEvent e, AdThread thread, bool wait)
     {
@@ -315,7 +342,11 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
 
     private void Record(string call)
     {
-        lock (_gate) _calls.Add(call);
+        lock (_gate)
+        {
+            if (!scripted && _calls.Count >= DesktopCallLogLines) _calls.RemoveRange(0, DesktopCallLogLines / 2);
+            _calls.Add(call);
+        }
     }
 
     /// <summary>Banners on screen: loaded and not destroyed, oldest first.</summary>
