@@ -45,41 +45,13 @@ public static class Program
             }
         }
 
-        string folder;
-        try
+        using var heldLock = DataFolderStart.Take(dataDir, out var problem);
+        if (heldLock is null)
         {
-            folder = DataFolder.Configure(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine(DataFolderProblem(dataDir));
+            Console.Error.WriteLine(problem);
             return 1;
         }
-        // The game writes only in a folder of its own: another program's prefs.json or log.txt
-        // there would be overwritten.
-        if (!DataFolder.IsOwn)
-        {
-            Console.Error.WriteLine($"The folder {folder} holds other files and is not Slovodel's data folder; choose an empty or new folder.");
-            return 1;
-        }
-        DataFolderLock? instanceLock;
-        try
-        {
-            instanceLock = DataFolderLock.TryTake(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine(DataFolderProblem(folder));
-            return 1;
-        }
-        if (instanceLock is null)
-        {
-            Console.Error.WriteLine($"Slovodel is already running with the data folder {folder}.");
-            return 1;
-        }
-        using var heldLock = instanceLock;
-        // Only this run writes here now: what interrupted writes of earlier runs left can go.
-        AtomicFile.RemoveLeftovers(folder);
+        var folder = DataFolder.path;
         AppSettings.current = AppSettings.Load(settings);
         using var logFile = LogFile.Open(Path.Combine(folder, "log.txt"));
         using var console = Log.AddSink((line, _) => WriteConsole(line));
@@ -114,40 +86,5 @@ public static class Program
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>One plain sentence on why the data folder cannot be used.</summary>
-    private static string DataFolderProblem(string? folder)
-    {
-        var path = string.IsNullOrWhiteSpace(folder) ? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) : folder;
-        var named = string.IsNullOrWhiteSpace(path) ? "the data folder" : "the data folder " + Path.GetFullPath(path);
-        string why;
-        if (!string.IsNullOrWhiteSpace(path) && File.Exists(path)) why = "it is a file";
-        else if (!string.IsNullOrWhiteSpace(path) && UnderAFile(Path.GetFullPath(path))) why = "it lies under a file";
-        else if (string.IsNullOrWhiteSpace(path) || !Directory.Exists(path)) why = "it cannot be made";
-        else if (!CanList(path)) why = "it cannot be listed";
-        else why = "it cannot be written";
-        return $"Slovodel cannot use {named}: {why}.";
-    }
-
-    private static bool CanList(string path)
-    {
-        try
-        {
-            using var entries = Directory.EnumerateFileSystemEntries(path).GetEnumerator();
-            entries.MoveNext();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static bool UnderAFile(string path)
-    {
-        for (var parent = Path.GetDirectoryName(path); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
-            if (File.Exists(parent)) return true;
-        return false;
     }
 }
