@@ -43,10 +43,12 @@ public static partial class PrefsFile
                 if (Entry(member.Value) is { } value) values[member.Name] = value;
             return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text of the file is not valid UTF-8.
             Log.Info("error reading preferences: " + e.Message);
         }
+        values.Clear();
         SetAside(file);
         Recover(bytes, values);
         if (values.Count > 0) Log.Info("preferences recovered: " + values.Count);
@@ -87,7 +89,7 @@ public static partial class PrefsFile
                     continue;
                 values[name] = value;
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
             {
             }
         }

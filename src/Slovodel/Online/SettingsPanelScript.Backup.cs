@@ -53,7 +53,7 @@ public sealed partial class SettingsPanelScript
     }
 
     /// <summary>The new code: a non-empty text, or an integral number as its decimal text.</summary>
-    private static string? CodeOf(JsonReply reply)
+    internal static string? CodeOf(JsonReply reply)
     {
         if (!reply.TryGetMember("code", out var code)) return null;
         return code.Kind switch
@@ -101,7 +101,7 @@ public sealed partial class SettingsPanelScript
     /// an empty array: no guessed words). Anything else (an error object, an empty object) is no
     /// progress, and nothing is replaced.
     /// </summary>
-    private static (int coins, int tips, Dictionary<string, string?> words)? Restored(JsonReply reply)
+    internal static (int coins, int tips, Dictionary<string, string?> words)? Restored(JsonReply reply)
     {
         // Missing members get the reading's own log lines.
         if (!reply.TryGetMember("coins", out var coins)) reply.GetNumber("coins");

@@ -86,7 +86,7 @@ public sealed class TheVocabulary : Component
         // would leave its level unfinishable: every list is checked, and one bad list means deriving anew.
         foreach (var (level, answers) in acceptMadeUpLists ? [] : record.Words)
         {
-            if (FaultIn(level, answers) is { } fault)
+            if (FaultIn(level, answers, Meanings) is { } fault)
             {
                 Log.Info("error getting Words file: " + fault);
                 return false;
@@ -105,7 +105,7 @@ public sealed class TheVocabulary : Component
     }
 
     /// <summary>Why a cached answer list cannot be the level's, or null when every word could be one of its answers.</summary>
-    private string? FaultIn(string level, List<string> answers)
+    internal static string? FaultIn(string level, List<string> answers, Dictionary<string, string> meanings)
     {
         var low = level.ToLower(System.Globalization.CultureInfo.CurrentCulture);
         Span<char> pool = stackalloc char[low.Length];
@@ -115,7 +115,7 @@ public sealed class TheVocabulary : Component
             if (word.Length < 2 || word.Length > low.Length || string.Equals(word, low, StringComparison.Ordinal) ||
                 !AnswerDerivation.Fits(word, low, pool))
                 return $"the list of {level} holds a word its letters do not make";
-            if (!Meanings.ContainsKey(word)) return $"the list of {level} holds a word the dictionary lacks";
+            if (!meanings.ContainsKey(word)) return $"the list of {level} holds a word the dictionary lacks";
             if (!seen.Add(word)) return $"the list of {level} holds a word twice";
         }
         return null;
