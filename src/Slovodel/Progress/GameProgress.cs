@@ -34,10 +34,10 @@ public sealed class GameProgress
     public Dictionary<string, string?> guessedWords = new();
 
     /// <summary>
-    /// The longest save file read: a progress with every answer of every level guessed is about
-    /// 3 MB, so a longer file is damage and is rejected before it is decoded.
+    /// The longest save file read: a progress with every answer of every level guessed takes 3.0 MB,
+    /// so a longer file is damage and is rejected before it is decoded.
     /// </summary>
-    public const int MaxFileLength = 8 * 1024 * 1024;
+    public const int MaxFileLength = 4 * 1024 * 1024;
 
     public static void Write(Stream stream, GameProgress progress)
     {

@@ -14,8 +14,11 @@ public sealed class WordsFile
 
     private static readonly NrbfMember[] Members = [new(WordsMember, NrbfMemberType.StringListMap)];
 
-    /// <summary>The longest cache file read: the answer lists of every level take under 7 MB.</summary>
-    public const int MaxFileLength = 16 * 1024 * 1024;
+    /// <summary>
+    /// The longest cache file read: the answer lists of every level take 1.7 MB as written here, and
+    /// under 7 MB in a layout that writes every text out in full.
+    /// </summary>
+    public const int MaxFileLength = 8 * 1024 * 1024;
 
     public Dictionary<string, List<string>> Words = new();
 
