@@ -19,6 +19,7 @@ public class MenuBenchmarks
 {
     private HeadlessHost _host = null!;
     private string _dir = "";
+    private RunContext _run = null!;
     private GameProgress _record = null!;
     private string _save = "";
 
@@ -26,10 +27,9 @@ public class MenuBenchmarks
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
+        _run = new RunContext(new ManualClock());
         DataFolder.Configure(_dir);
-        Prefs.Reload();
-        GameStatics.Reset();
-        _host = new HeadlessHost(new GameSetup());
+        _host = new HeadlessHost(_run, new GameSetup());
         if (!_host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
             throw new InvalidOperationException("menu was not reached");
         _record = new GameProgress { coins = 1234, tips = 56 };
@@ -60,6 +60,7 @@ public class MenuBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }

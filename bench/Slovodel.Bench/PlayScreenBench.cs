@@ -17,14 +17,14 @@ public abstract class PlayScreenBenchBase
     protected const int AnswerCount = 1007;
     protected HeadlessHost host = null!;
     private string _dir = "";
+    private RunContext _run = null!;
 
     protected void OpenRun()
     {
         _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
+        _run = new RunContext(new ManualClock());
         DataFolder.Configure(_dir);
-        Prefs.Reload();
-        GameStatics.Reset();
-        host = new HeadlessHost(new GameSetup());
+        host = new HeadlessHost(_run, new GameSetup());
         if (!host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
             throw new InvalidOperationException("menu was not reached");
         host.Step();
@@ -47,6 +47,7 @@ public abstract class PlayScreenBenchBase
 
     protected void CloseRun()
     {
+        _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
     }

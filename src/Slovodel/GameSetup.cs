@@ -1,6 +1,7 @@
 using Slovodel.Menu;
 using Slovodel.Platform;
 using Slovodel.Play;
+using Slovodel.Progress;
 using Slovodel.Screens;
 
 namespace Slovodel;
@@ -19,6 +20,10 @@ public sealed class GameSetup : IGameSetup
         MainScreen.RegisterTemplates();
     }
 
-    /// <summary>The window is closing: what the play screen earned is settled and saved first.</summary>
-    public static void OnClosing() => GameManager.SaveOnLeaving();
+    /// <summary>The window is closing: what the play screen earned is settled and saved first, and on disk before the end.</summary>
+    public static void OnClosing()
+    {
+        GameManager.SaveOnLeaving();
+        GameProgressManager.FinishSaving();
+    }
 }

@@ -45,19 +45,21 @@ public static class Program
             }
         }
 
+        using var run = new RunContext(new StopwatchClock());
         using var heldLock = DataFolderStart.Take(dataDir, out var problem);
         if (heldLock is null)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        var folder = DataFolder.path;
         AppSettings.current = AppSettings.Load(settings);
-        using var logFile = LogFile.Open(Path.Combine(folder, "log.txt"));
-        using var console = Log.AddSink((line, _) => WriteConsole(line));
+        run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
+        Log.AddSink((line, _) => WriteConsole(line));
 
+        // In the window a save's bytes reach the disk on a worker, never holding a frame.
+        FileWriter.inBackground = true;
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        return WindowHost.Run(new GameSetup(), new WindowOptions
+        return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {
             title = "Словодел",
             width = width,

@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length < 1) return 2;
+        using var run = new RunContext(new ManualClock());
         using var held = DataFolderStart.Take(args[0], out var problem);
         if (held is null)
         {
@@ -26,7 +27,7 @@ public static class Program
         Application.startupLogoFinished = () => true;
         Device.networkReachable = () => false;
 
-        var host = new HeadlessHost(new GameSetup());
+        var host = new HeadlessHost(run, new GameSetup());
         if (!host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000)) return 3;
         host.Step();
         var progress = GameProgressManager.instance!;

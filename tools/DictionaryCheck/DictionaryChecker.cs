@@ -14,6 +14,8 @@ public sealed class DictionaryReport
     public SortedDictionary<int, int> WordLengths { get; } = new();
     public List<(string level, int answers)> AnswersPerLevel { get; } = new();
     public List<int> DefinitionLengths { get; } = new();
+    /// <summary>How many distinct words the must-accept list holds; 0 when none was checked.</summary>
+    public int MustAccept { get; set; }
 
     public bool Ok => Errors.Count == 0;
 }
@@ -23,7 +25,8 @@ public sealed class DictionaryReport
 /// mark, one "word TAB definition" entry a line with a line feed after every line, words of 2 to 13
 /// letters а–я without ё and ъ, each once, no level word but the four allowed, and definitions of
 /// one non-empty line without "&lt;" or "&gt;", within the Basic Multilingual Plane, at most 290 code
-/// units, with no closing full stop of their own.
+/// units, with no closing full stop of their own. Every word of the must-accept list, when one is
+/// given, must be an entry.
 /// </summary>
 public static partial class DictionaryChecker
 {
@@ -36,7 +39,10 @@ public static partial class DictionaryChecker
     [GeneratedRegex(@"(^|[\s(«-])[а-яёa-z]{1,6}\.$")]
     private static partial Regex AbbreviationEnd();
 
-    public static DictionaryReport Check(byte[] bytes, IReadOnlyList<string> levels, bool withAnswers = true)
+    /// <summary>The list of words the dictionary must accept, beside the dictionary file.</summary>
+    public const string MustAcceptFile = "must-accept.txt";
+
+    public static DictionaryReport Check(byte[] bytes, IReadOnlyList<string> levels, bool withAnswers = true, string? mustAccept = null)
     {
         var report = new DictionaryReport();
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
@@ -87,6 +93,7 @@ public static partial class DictionaryChecker
             CheckDefinition(report, n, word, definition, ref unusualStart);
             report.DefinitionLengths.Add(definition.Length);
         }
+        if (mustAccept is not null) CheckMustAccept(report, mustAccept, seen);
         if (unusualStart > 0) report.Notes.Add($"{unusualStart} definitions begin with neither a capital, a lower-case label, \"[\" nor \"(\"");
 
         if (withAnswers)
@@ -98,6 +105,24 @@ public static partial class DictionaryChecker
                 if (answers < MinAnswers) report.Errors.Add($"level {level} has {answers} answers (at least {MinAnswers})");
         }
         return report;
+    }
+
+    /// <summary>The must-accept list: one word a line, each once, each an entry of the dictionary.</summary>
+    private static void CheckMustAccept(DictionaryReport report, string text, HashSet<string> entries)
+    {
+        if (text.Length > 0 && !text.EndsWith('\n')) report.Errors.Add($"{MustAcceptFile}: the last line has no line feed");
+        var lines = text.Split('\n');
+        var count = text.Length == 0 ? 0 : text.EndsWith('\n') ? lines.Length - 1 : lines.Length;
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < count; i++)
+        {
+            var word = lines[i];
+            var where = $"{MustAcceptFile} line {i + 1}";
+            if (word.Length == 0) report.Errors.Add($"{where}: blank line");
+            else if (!listed.Add(word)) report.Errors.Add($"{where}: \"{word}\" is listed twice");
+            else if (!entries.Contains(word)) report.Errors.Add($"{where}: \"{word}\" is not an entry of the dictionary");
+        }
+        report.MustAccept = listed.Count;
     }
 
     private static void CheckDefinition(DictionaryReport report, int n, string word, string d, ref int unusualStart)
@@ -136,6 +161,7 @@ public static partial class DictionaryChecker
             sb.AppendLine($"definitions: min {d[0]}, mean {d.Average():F1}, median {d[d.Count / 2]}, max {d[^1]}, over 100: {d.Count(x => x > 100)}, over 200: {d.Count(x => x > 200)}");
             sb.AppendLine($"distinct definitions: {r.Entries.Select(e => e.Value).Distinct().Count()}");
         }
+        if (r.MustAccept > 0) sb.AppendLine($"must-accept words: {r.MustAccept}");
         foreach (var note in r.Notes) sb.AppendLine("note: " + note);
         foreach (var error in r.Errors.Take(50)) sb.AppendLine("error: " + error);
         if (r.Errors.Count > 50) sb.AppendLine($"… and {r.Errors.Count - 50} more errors");

@@ -4,11 +4,12 @@ namespace Slovodel.Platform.Ads;
 
 /// <summary>
 /// The stand-in SDK's own thread: it runs what is handed to it one at a time, in the order handed
-/// over, as a network SDK's callback thread would.
+/// over, as a network SDK's callback thread would. Each action runs in the execution context of
+/// the code that handed it over, so it belongs to the same run (its log lines, its registry).
 /// </summary>
 internal sealed class AdEventThread : IDisposable
 {
-    private readonly BlockingCollection<(Action action, TaskCompletionSource done)> _queue = new();
+    private readonly BlockingCollection<(Action action, ExecutionContext? context, TaskCompletionSource done)> _queue = new();
     private readonly Thread _thread;
 
     public AdEventThread(string name)
@@ -30,18 +31,19 @@ internal sealed class AdEventThread : IDisposable
             return Task.CompletedTask;
         }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        try { _queue.Add((action, done)); }
+        try { _queue.Add((action, ExecutionContext.Capture(), done)); }
         catch (InvalidOperationException) { done.SetCanceled(); } // the SDK has been disposed
         return done.Task;
     }
 
     private void Run()
     {
-        foreach (var (action, done) in _queue.GetConsumingEnumerable())
+        foreach (var (action, context, done) in _queue.GetConsumingEnumerable())
         {
             try
             {
-                action();
+                if (context is null) action();
+                else ExecutionContext.Run(context, static a => ((Action)a!)(), action);
                 done.SetResult();
             }
             catch (Exception e)

@@ -1,45 +1,23 @@
 namespace Slovodel.Platform.Ads;
 
-public enum LoadResult { Success, Failure, Never, FailInsideLoad }
-
-/// <summary>Where an event is raised: on the SDK's own thread, or right on the thread making the call.</summary>
-public enum AdThread { Worker, Calling }
-
-/// <summary>How one ad object's load ends, after how many seconds of frame time, and on which thread.</summary>
-public readonly record struct LoadOutcome(LoadResult result, float delay = 0, AdThread thread = AdThread.Worker)
-{
-    public static LoadOutcome Succeeds(float delay = 0, AdThread thread = AdThread.Worker) => new(LoadResult.Success, delay, thread);
-
-    public static LoadOutcome Fails(float delay = 0, AdThread thread = AdThread.Worker) => new(LoadResult.Failure, delay, thread);
-
-    /// <summary>The load never ends.</summary>
-    public static readonly LoadOutcome Never = new(LoadResult.Never);
-
-    /// <summary>The failure is raised inside the load call, on the caller's thread.</summary>
-    public static readonly LoadOutcome FailsInsideLoad = new(LoadResult.FailInsideLoad);
-}
-
 /// <summary>
 /// The ad network's stand-in: no real network is reachable from a desktop. Events and the start-up
-/// callback are raised on a thread of its own. Two modes:
-/// <list type="bullet">
-/// <item>Desktop (<see cref="Desktop"/>): loads end after a short delay, successfully while
-/// <see cref="fill"/> is on, else with a failure; loaded ads show as placeholders drawn over the
-/// world (a banner strip, an interstitial card with a close control, a rewarded "video" with a
-/// countdown that earns the reward when it runs out). Every shown interstitial ends with its
-/// closed event.</item>
-/// <item>Scripted (<see cref="Scripted"/>), for tests: each new ad object takes the next outcome
-/// scripted for its kind (else the kind's default, at first "never"); events can be triggered by
-/// hand on either thread; nothing is drawn unless <see cref="showsPlaceholders"/> is set. A
-/// scripted event returns only once its handlers have run, so tests stay deterministic.</item>
-/// </list>
+/// callback are raised on a thread of its own. As the game runs it on a desktop
+/// (<see cref="Desktop"/>), loads end after a short delay, successfully while <see cref="fill"/>
+/// is on, else with a failure; loaded ads show as placeholders drawn over the world (a banner
+/// strip, an interstitial card with a close control, a rewarded "video" with a countdown that earns
+/// the reward when it runs out). Every shown interstitial ends with its closed event.
+/// <para>
+/// Tests derive their own kind from it: the outcome of each new ad object, whether the start-up
+/// completes by itself, and whether an event waits for its handlers are the points they change.
+/// </para>
 /// Every call made to it, and every event it raises, goes into an ordered log (<see cref="calls"/>).
 /// Delays are counted in frame time, from the frame loop's pass over the placeholder layer. A
-/// desktop run lasts for hours, so in desktop mode the log keeps only its last lines and
-/// <see cref="ads"/> only the live objects: a destroyed banner, and an ad whose load failed or whose
-/// show has closed, are forgotten (the game replaces them with new objects).
+/// desktop run lasts for hours, so the log keeps only its last lines and <see cref="ads"/> only the
+/// live objects: a destroyed banner, and an ad whose load failed or whose show has closed, are
+/// forgotten (the game replaces them with new objects).
 /// </summary>
-public sealed class StandInAdSdk : IAdSdk, IDisposable
+public class StandInAdSdk : IAdSdk, IDisposable
 {
     public const float InitSeconds = 0.3f;
     public const float BannerLoadSeconds = 0.8f;
@@ -47,7 +25,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     public const float RewardedLoadSeconds = 2f;
     public const float FailSeconds = 1f;
 
-    /// <summary>How many lines of the call log desktop mode keeps (scripted mode keeps all).</summary>
+    /// <summary>How many lines of the call log the stand-in keeps, unless it keeps everything.</summary>
     public const int DesktopCallLogLines = 1000;
 
     private readonly object _gate = new();
@@ -55,8 +33,6 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     private readonly List<string> _calls = new();
     private readonly List<StandInAd> _ads = new();
     private readonly Dictionary<StandInAd, LoadOutcome> _outcomes = new();
-    private readonly Dictionary<AdKind, Queue<LoadOutcome>> _script = new();
-    private readonly Dictionary<AdKind, LoadOutcome> _defaults = new();
     private readonly List<(StandInAd ad, double due, LoadOutcome outcome)> _pending = new();
     private readonly Dictionary<AdKind, int> _numbers = new();
     private Action<AdInitStatus>? _initCallback;
@@ -64,19 +40,10 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     private double _clock;
     private UiSystem? _ui;
 
-    private StandInAdSdk(bool scripted)
-    {
-        this.scripted = scripted;
-        placeholders = new AdPlaceholders(this);
-    }
+    protected StandInAdSdk() => placeholders = new AdPlaceholders(this);
 
     /// <summary>The stand-in as the game runs it on a desktop.</summary>
-    public static StandInAdSdk Desktop(bool fill) => new(scripted: false) { fill = fill, showsPlaceholders = true };
-
-    /// <summary>The stand-in for tests.</summary>
-    public static StandInAdSdk Scripted() => new(scripted: true);
-
-    public bool scripted { get; }
+    public static StandInAdSdk Desktop(bool fill) => new() { fill = fill, showsPlaceholders = true };
 
     /// <summary>Desktop mode: whether loads succeed (off: every load fails).</summary>
     public bool fill { get; set; } = true;
@@ -105,7 +72,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate) _calls.Clear();
     }
 
-    /// <summary>Every ad object created, in order (desktop mode: every live one).</summary>
+    /// <summary>Every live ad object, in order of creation (every one, when the stand-in keeps everything).</summary>
     public IReadOnlyList<StandInAd> ads
     {
         get { lock (_gate) return _ads.ToArray(); }
@@ -113,33 +80,38 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
 
     public IReadOnlyList<T> AdsOf<T>() where T : StandInAd => ads.OfType<T>().ToArray();
 
-    // ---- the script ----
+    // ---- what a derived stand-in changes ----
 
-    /// <summary>Outcomes for the next ad objects of a kind, one per object, in creation order.</summary>
-    public void Script(AdKind kind, params LoadOutcome[] outcomes)
+    /// <summary>How the load of a new ad object of a kind ends (under the SDK's lock).</summary>
+    protected virtual LoadOutcome NextOutcome(AdKind kind)
     {
-        lock (_gate)
+        if (!fill) return LoadOutcome.Fails(FailSeconds);
+        return LoadOutcome.Succeeds(kind switch
         {
-            if (!_script.TryGetValue(kind, out var queue)) _script[kind] = queue = new Queue<LoadOutcome>();
-            foreach (var o in outcomes) queue.Enqueue(o);
-        }
+            AdKind.Banner => BannerLoadSeconds,
+            AdKind.Interstitial => InterstitialLoadSeconds,
+            _ => RewardedLoadSeconds,
+        });
     }
 
-    /// <summary>The outcome of a kind's objects once its scripted ones are used up.</summary>
-    public void Default(AdKind kind, LoadOutcome outcome)
-    {
-        lock (_gate) _defaults[kind] = outcome;
-    }
+    /// <summary>Whether the start-up completes by itself, <see cref="InitSeconds"/> after it was asked for.</summary>
+    protected virtual bool StartsBySelf => true;
 
-    /// <summary>Raises an event of an ad by hand; returns once its handlers have run.</summary>
-    public void Raise(StandInAd ad, AdEvent e, AdThread thread = AdThread.Worker)
+    /// <summary>Whether the SDK's own events return only once their handlers have run.</summary>
+    protected virtual bool WaitsForHandlers => false;
+
+    /// <summary>Whether every ad object and every line of the call log is kept (tests read them all).</summary>
+    protected virtual bool KeepsEverything => false;
+
+    /// <summary>Raises an event of an ad now, on the given thread; returns once its handlers have run.</summary>
+    protected void RaiseNow(StandInAd ad, AdEvent e, AdThread thread)
     {
         if (!ad.Has(e)) throw new ArgumentException($"{ad.name} has no event {e}");
         Deliver(ad, e, thread, wait: true);
     }
 
-    /// <summary>Completes the start-up by hand (scripted mode never completes it by itself).</summary>
-    public void CompleteInitialization(AdThread thread = AdThread.Worker)
+    /// <summary>Completes the start-up now, on the given thread; returns once the callback has run.</summary>
+    protected void CompleteStartUp(AdThread thread)
     {
         Action<AdInitStatus>? callback;
         lock (_gate)
@@ -161,7 +133,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate)
         {
             _initCallback = onComplete;
-            _initDue = scripted ? null : _clock + InitSeconds;
+            _initDue = StartsBySelf ? _clock + InitSeconds : null;
         }
     }
 
@@ -191,22 +163,6 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
         return ad;
     }
 
-    private LoadOutcome NextOutcome(AdKind kind)
-    {
-        if (!scripted)
-        {
-            if (!fill) return LoadOutcome.Fails(FailSeconds);
-            return LoadOutcome.Succeeds(kind switch
-            {
-                AdKind.Banner => BannerLoadSeconds,
-                AdKind.Interstitial => InterstitialLoadSeconds,
-                _ => RewardedLoadSeconds,
-            });
-        }
-        if (_script.TryGetValue(kind, out var queue) && queue.Count > 0) return queue.Dequeue();
-        return _defaults.GetValueOrDefault(kind, LoadOutcome.Never);
-    }
-
     internal void OnLoad(StandInAd ad)
     {
         Record(ad, "load");
@@ -234,7 +190,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
             banner.destroyed = true;
             banner.SetLoaded(false);
             _pending.RemoveAll(p => p.ad == banner);
-            if (!scripted) Forget(banner);
+            if (!KeepsEverything) Forget(banner);
         }
     }
 
@@ -267,7 +223,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
             {
                 if (_pending[i].due > _clock) continue;
                 due.Add((_pending[i].ad, _pending[i].outcome));
-                if (!scripted && _pending[i].outcome.result == LoadResult.Failure) Forget(_pending[i].ad);
+                if (!KeepsEverything && _pending[i].outcome.result == LoadResult.Failure) Forget(_pending[i].ad);
                 _pending.RemoveAt(i--);
             }
             if (_initDue is { } at && at <= _clock)
@@ -277,22 +233,22 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
                 _initDue = null;
             }
         }
-        if (init is not null) Run(() => { Record("raise Initialized"); init(new AdInitStatus(true)); }, AdThread.Worker, scripted);
+        if (init is not null) Run(() => { Record("raise Initialized"); init(new AdInitStatus(true)); }, AdThread.Worker, WaitsForHandlers);
         foreach (var (ad, outcome) in due)
-            Deliver(ad, outcome.result == LoadResult.Success ? AdEvent.Loaded : AdEvent.FailedToLoad, outcome.thread, scripted);
+            Deliver(ad, outcome.result == LoadResult.Success ? AdEvent.Loaded : AdEvent.FailedToLoad, outcome.thread, WaitsForHandlers);
     }
 
-    /// <summary>Raises an event the way this mode does: on the SDK's thread, waiting for it only when scripted.</summary>
+    /// <summary>Raises one of the SDK's own events: on its thread, waiting for the handlers when this kind does.</summary>
     internal void Emit(StandInAd ad, AdEvent e)
     {
-        if (!scripted && e == AdEvent.Closed)
+        if (!KeepsEverything && e == AdEvent.Closed)
         {
             lock (_gate) Forget(ad);
         }
-        Deliver(ad, e, AdThread.Worker, scripted);
+        Deliver(ad, e, AdThread.Worker, WaitsForHandlers);
     }
 
-    // Under the gate: the ad has nothing more to do (desktop mode).
+    // Under the gate: the ad has nothing more to do.
     private void Forget(StandInAd ad)
     {
         _ads.Remove(ad);
@@ -344,7 +300,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
     {
         lock (_gate)
         {
-            if (!scripted && _calls.Count >= DesktopCallLogLines) _calls.RemoveRange(0, DesktopCallLogLines / 2);
+            if (!KeepsEverything && _calls.Count >= DesktopCallLogLines) _calls.RemoveRange(0, DesktopCallLogLines / 2);
             _calls.Add(call);
         }
     }
@@ -368,6 +324,7 @@ public sealed class StandInAdSdk : IAdSdk, IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         _ui?.RemoveOverlay(placeholders);
         _ui = null;
         _thread.Dispose();

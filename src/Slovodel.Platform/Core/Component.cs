@@ -40,6 +40,12 @@ public abstract class Component
     /// <summary>The one "absent or destroyed" test: true when the reference holds a live component.</summary>
     public static bool IsLive(Component? c) => c is not null && !c.destroyed;
 
+    /// <summary>The single component of a kind this run registered, or none (what an <c>instance</c> getter reads).</summary>
+    protected static T? Registered<T>() where T : Component => RunContext.CurrentOrNone?.Components.Get<T>();
+
+    /// <summary>Registers the single component of a kind: kept when the slot is empty or its holder destroyed.</summary>
+    protected static void Register<T>(T? component) where T : Component => RunContext.Current.Components.Set(component);
+
     // Routines, delayed calls and object helpers, in the shape the game code expects.
 
     public Routine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
@@ -48,8 +54,6 @@ public abstract class Component
         Engine.Current.Routines.Start(this, Reflect.Routine(GetType(), methodName)(this));
 
     public void StopCoroutine(Routine routine) => Engine.Current.Routines.Stop(routine);
-
-    public void StopAllCoroutines() => Engine.Current.Routines.StopAll(this);
 
     public void Invoke(string methodName, float delay) =>
         Engine.Current.Invoker.Add(this, methodName, delay, -1);
@@ -65,6 +69,8 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         gameObject.GetComponentInChildren<T>(includeInactive);
 
@@ -72,7 +78,7 @@ public abstract class Component
 
     public static GameObject Instantiate(Template template, GameObject parent) => template.Create(parent);
 
-    public static void DontDestroyOnLoad(GameObject obj) => Engine.Current.MarkSurviving(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => Engine.MarkSurviving(obj);
 
     public static T[] FindObjectsOfType<T>() where T : Component => Engine.Current.FindAll<T>();
 

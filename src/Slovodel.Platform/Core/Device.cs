@@ -1,22 +1,15 @@
-using System.Net.NetworkInformation;
-
 namespace Slovodel.Platform;
 
-/// <summary>Device information: network reachability (replaceable for tests).</summary>
+/// <summary>Device information of the current run: network reachability (replaceable for tests).</summary>
 public static class Device
 {
     /// <summary>True unless the machine reports no usable network.</summary>
-    public static Func<bool> networkReachable { get; set; } = DefaultReachable;
-
-    public static bool DefaultReachable()
+    public static Func<bool> networkReachable
     {
-        try
-        {
-            return NetworkInterface.GetIsNetworkAvailable();
-        }
-        catch (NetworkInformationException)
-        {
-            return true;
-        }
+        get => RunContext.Current.Device.networkReachable;
+        set => RunContext.Current.Device.networkReachable = value;
     }
+
+    /// <summary>The machine's reachability, asked of the system at most once a second.</summary>
+    public static bool DefaultReachable() => Reachability.System.Reachable;
 }

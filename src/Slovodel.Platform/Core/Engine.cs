@@ -5,12 +5,12 @@ namespace Slovodel.Platform;
 /// <summary>
 /// The frame loop and the object world: roots of the current screen, the surviving objects, the
 /// components in creation order, routines, delayed calls, destruction at the end of the frame and
-/// screen changes. One engine runs at a time (<see cref="Current"/>); hosts drive it frame by frame.
+/// screen changes. Each run has one (<see cref="RunContext.Engine"/>); the run's frame step drives it.
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _current;
-
+    private readonly RunContext _run;
+    private readonly FrameTime _time;
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameBuffer = new();
@@ -21,19 +21,24 @@ public sealed class Engine
     private string? _requestedScene;
     private float _fixedAccumulator;
 
-    public Engine(IClock clock)
+    internal Engine(RunContext run)
     {
-        Clock = clock;
+        _run = run;
+        _time = run.Time;
+        Routines = new RoutineRunner(_time);
+        Invoker = new Invoker(_time);
         Ui = new UiSystem(this);
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>The current run's engine.</summary>
+    public static Engine Current => RunContext.Current.Engine;
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => RunContext.CurrentOrNone is not null;
 
-    public IClock Clock { get; }
-    public RoutineRunner Routines { get; } = new();
-    public Invoker Invoker { get; } = new();
+    public RunContext Run => _run;
+    public IClock Clock => _run.Clock;
+    public RoutineRunner Routines { get; }
+    public Invoker Invoker { get; }
     public UiSystem Ui { get; }
     public Animations Animations { get; } = new();
     public string ActiveSceneName { get; private set; } = "";
@@ -52,16 +57,6 @@ public sealed class Engine
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Makes this engine the current one and resets the frame clock.</summary>
-    public void MakeCurrent()
-    {
-        _current = this;
-        Time.deltaTime = 0;
-        Time.time = 0;
-        Time.frameCount = 0;
-        Application.ResetQuit();
-    }
-
     /// <summary>Builds the first screen, which is never loaded by name.</summary>
     public void BuildFirstScene(string name)
     {
@@ -74,15 +69,15 @@ public sealed class Engine
     /// <summary>Runs one frame of the given length in seconds.</summary>
     public void Frame(float dt)
     {
-        Time.frameCount++;
-        Time.deltaTime = dt;
-        Time.time += dt;
+        _time.frameCount++;
+        _time.deltaTime = dt;
+        _time.time += dt;
 
         RunStarts();
         _fixedAccumulator += dt;
-        while (_fixedAccumulator >= Time.fixedDeltaTime)
+        while (_fixedAccumulator >= _time.fixedDeltaTime)
         {
-            _fixedAccumulator -= Time.fixedDeltaTime;
+            _fixedAccumulator -= _time.fixedDeltaTime;
             RunHook(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
         }
         Ui.DispatchInput();
@@ -144,7 +139,17 @@ public sealed class Engine
         var root = new GameObject(name);
         root.rectTransform.Fill();
         using (BeginCreation())
-            SceneManager.Builder(name)(root);
+            _run.Screens.Builder(name)(root);
+    }
+
+    /// <summary>Ends the world's routines and delayed calls; the run is over.</summary>
+    internal void End()
+    {
+        Routines.EndAll();
+        Invoker.Clear();
+        _destroyQueue.Clear();
+        _pendingAwake.Clear();
+        _requestedScene = null;
     }
 
     internal void RequestScene(string name) => _requestedScene = name;
@@ -196,7 +201,7 @@ public sealed class Engine
         else Awaken(c);
     }
 
-    private void Awaken(Component c)
+    private static void Awaken(Component c)
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
@@ -222,7 +227,7 @@ public sealed class Engine
         Routines.EndInactive();
     }
 
-    internal void MarkSurviving(GameObject obj)
+    internal static void MarkSurviving(GameObject obj)
     {
         var root = obj;
         while (root.parent is not null) root = root.parent;

@@ -60,7 +60,6 @@ public sealed class GameObject
         else Engine.Current.AddRoot(this);
     }
 
-    public int siblingIndex => parent?._children.IndexOf(this) ?? -1;
 
     /// <summary>Moves the object to the end of its parent's children, or a root to the end of the roots: drawn last, clicked first.</summary>
     public void SetAsLastSibling()
@@ -90,6 +89,17 @@ public sealed class GameObject
     {
         foreach (var c in _components)
             if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    /// <summary>The first live component of a kind on this object or the nearest ancestor that has one, shown or not.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null) return found;
+        }
         return null;
     }
 

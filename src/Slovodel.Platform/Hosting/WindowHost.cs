@@ -3,31 +3,15 @@ using Raylib_cs;
 
 namespace Slovodel.Platform;
 
-/// <summary>Options of a window run.</summary>
-public sealed record WindowOptions
-{
-    public string title { get; init; } = "";
-    public int width { get; init; } = 540;
-    public int height { get; init; } = 960;
-    public Vector2 reference { get; init; } = new(720, 1280);
-    public Color background { get; init; } = Color.Black;
-    public Dictionary<FontWeight, string> fonts { get; init; } = new();
-    /// <summary>Run this many frames, then save a screenshot and stop (0: run until closed).</summary>
-    public int frames { get; init; }
-    public string? screenshot { get; init; }
-    /// <summary>Clicks to make by themselves: at a frame, on the object of a name (for pictures).</summary>
-    public IReadOnlyList<(int frame, string name)> clicks { get; init; } = Array.Empty<(int, string)>();
-    /// <summary>Called once when the window closes, before it is torn down (the game saves there).</summary>
-    public Action? onClosing { get; init; }
-}
-
 /// <summary>
 /// Runs the game in a native, resizable window: raylib's loop, the pointer, wheel and keyboard as
-/// input, the canvas of the reference size scaled into the window.
+/// input, the canvas of the reference size scaled into the window. The frame itself is the run's
+/// frame step, the same as the headless host's; this host adds only the window, sampling the
+/// input, drawing and screenshots.
 /// </summary>
 public static class WindowHost
 {
-    public static int Run(IGameSetup setup, WindowOptions options)
+    public static int Run(RunContext run, IGameSetup setup, WindowOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -41,34 +25,29 @@ public static class WindowHost
         Raylib.SetWindowMinSize(270, 400);
         RaylibAudio.TryInit();
 
-        var engine = new Engine(new StopwatchClock());
-        engine.MakeCurrent();
-        MainThread.Clear();
+        var engine = run.Engine;
         var renderer = new RaylibRenderer(options.fonts);
-        setup.Register();
         UpdateCanvas(engine, renderer, options.reference);
-        engine.BuildFirstScene(setup.FirstScene);
+        run.Start(setup);
 
         var frames = 0;
         var currentFps = -1;
         var pointerWasDown = false;
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        while (!Raylib.WindowShouldClose() && !run.Application.quitRequested)
         {
-            if (Application.targetFrameRate != currentFps)
+            if (run.Application.targetFrameRate != currentFps)
             {
-                currentFps = Application.targetFrameRate;
+                currentFps = run.Application.targetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, currentFps));
             }
             UpdateCanvas(engine, renderer, options.reference);
             var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
             if (frames == 0) dt = 1f / Math.Max(1, currentFps);
-            SampleInput(renderer.scale, renderer.offsetX, ref pointerWasDown);
+            SampleInput(run.Input, renderer.scale, renderer.offsetX, ref pointerWasDown);
             foreach (var (frame, name) in options.clicks)
                 if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
-                    Input.SetFrame(at, true, true, false, 0);
-            MainThread.Drain();
-            engine.Frame(dt);
-            engine.Ui.Layout();
+                    run.Input.SetFrame(at, true, true, false, 0);
+            run.Step(dt);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
@@ -129,7 +108,7 @@ public static class WindowHost
         engine.CanvasSize = canvas;
     }
 
-    private static void SampleInput(float scale, float offsetX, ref bool pointerWasDown)
+    private static void SampleInput(InputState input, float scale, float offsetX, ref bool pointerWasDown)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pressed = down && !pointerWasDown;
@@ -148,54 +127,6 @@ public static class WindowHost
         var typed = new List<char>();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp is > 0 and < 0x10000) typed.Add((char)cp);
-        Input.SetFrame((Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
-    }
-}
-
-/// <summary>Sound through raylib when a device exists; silent otherwise.</summary>
-internal sealed class RaylibAudio : IAudioBackend
-{
-    private readonly Dictionary<AudioClip, Sound> _sounds = new();
-
-    public static void TryInit()
-    {
-        try
-        {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) Audio.backend = new RaylibAudio();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Audio.backend = null;
-        }
-    }
-
-    public static void Close()
-    {
-        if (Audio.backend is RaylibAudio a)
-        {
-            foreach (var s in a._sounds.Values) Raylib.UnloadSound(s);
-            Raylib.CloseAudioDevice();
-        }
-        Audio.backend = null;
-    }
-
-    public unsafe void Play(AudioClip clip, float volume)
-    {
-        if (!_sounds.TryGetValue(clip, out var sound))
-        {
-            fixed (short* data = clip.samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.samples.Length, SampleRate = (uint)clip.sampleRate,
-                    SampleSize = 16, Channels = 1, Data = data,
-                };
-                sound = Raylib.LoadSoundFromWave(wave);
-            }
-            _sounds[clip] = sound;
-        }
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.PlaySound(sound);
+        input.SetFrame((Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
     }
 }

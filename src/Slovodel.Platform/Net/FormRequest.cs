@@ -11,7 +11,10 @@ namespace Slovodel.Platform.Net;
 /// </summary>
 public sealed class FormRequest : IYieldInstruction
 {
-    /// <summary>Replies larger than this are failed requests rather than held in memory.</summary>
+    /// <summary>
+    /// Replies larger than this (or than the caller's own limit) are failed requests rather than held
+    /// in memory.
+    /// </summary>
     public const int MaxReplyBytes = 1 << 20;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -63,7 +66,7 @@ public sealed class FormRequest : IYieldInstruction
     /// a loopback address, are accepted; any other address gives a request that is already done, with
     /// an error text, and sends nothing.
     /// </summary>
-    public static FormRequest Post(string url, WebForm form, TimeSpan timeout)
+    public static FormRequest Post(string url, WebForm form, TimeSpan timeout, int maxReplyBytes = MaxReplyBytes)
     {
         if (timeout <= TimeSpan.Zero || timeout == System.Threading.Timeout.InfiniteTimeSpan)
             throw new ArgumentOutOfRangeException(nameof(timeout), "A request needs a finite, positive time-out.");
@@ -81,7 +84,7 @@ public sealed class FormRequest : IYieldInstruction
         }
 
         byte[] body = form.ToBody();
-        _ = Task.Run(() => request.RunAsync(uri, body, timeout)); // RunAsync catches every failure
+        _ = Task.Run(() => request.RunAsync(uri, body, timeout, maxReplyBytes)); // RunAsync catches every failure
         return request;
     }
 
@@ -93,12 +96,12 @@ public sealed class FormRequest : IYieldInstruction
         return $"Refused: {uri.Scheme}://{uri.Host} is neither https nor plain http to a loopback address";
     }
 
-    private async Task RunAsync(Uri uri, byte[] body, TimeSpan timeout)
+    private async Task RunAsync(Uri uri, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         Outcome outcome;
         try
         {
-            outcome = await SendAsync(uri, body, timeout).ConfigureAwait(false);
+            outcome = await SendAsync(uri, body, timeout, maxReplyBytes).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -120,7 +123,7 @@ public sealed class FormRequest : IYieldInstruction
         return text.Length > 0 ? text.ToString() : e.GetType().Name;
     }
 
-    private static async Task<Outcome> SendAsync(Uri uri, byte[] body, TimeSpan timeout)
+    private static async Task<Outcome> SendAsync(Uri uri, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -131,9 +134,9 @@ public sealed class FormRequest : IYieldInstruction
             using var response = await Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
-            byte[]? reply = await ReadLimitedAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            byte[]? reply = await ReadLimitedAsync(response.Content, maxReplyBytes, deadline.Token).ConfigureAwait(false);
             if (reply is null)
-                return new Outcome(FormattableString.Invariant($"Reply larger than {MaxReplyBytes} bytes"), "");
+                return new Outcome(FormattableString.Invariant($"Reply larger than {maxReplyBytes} bytes"), "");
 
             var encoding = ReplyEncoding(ContentTypeHeader(response));
             int status = (int)response.StatusCode;
@@ -163,16 +166,16 @@ public sealed class FormRequest : IYieldInstruction
     }
 
     // The whole body, or null when it exceeds the limit.
-    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, int maxReplyBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength > MaxReplyBytes) return null;
+        if (content.Headers.ContentLength > maxReplyBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxReplyBytes) return null;
+            if (buffer.Length + read > maxReplyBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

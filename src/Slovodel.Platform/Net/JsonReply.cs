@@ -4,49 +4,6 @@ using System.Text;
 
 namespace Slovodel.Platform.Net;
 
-public enum JsonReplyKind
-{
-    Text,
-    Number,
-    Object,
-    Array,
-    True,
-    False,
-    Null,
-}
-
-/// <summary>One value of a reply: a text, a number (64-bit real), an object, an array, true, false or null.</summary>
-public sealed class JsonReplyValue
-{
-    internal static readonly JsonReplyValue True = new(JsonReplyKind.True);
-    internal static readonly JsonReplyValue False = new(JsonReplyKind.False);
-    internal static readonly JsonReplyValue Null = new(JsonReplyKind.Null);
-
-    private JsonReplyValue(JsonReplyKind kind) => Kind = kind;
-
-    public JsonReplyKind Kind { get; }
-
-    /// <summary>The text of a text value; null for every other kind.</summary>
-    public string? Text { get; private init; }
-
-    /// <summary>The number of a number value; 0 for every other kind.</summary>
-    public double Number { get; private init; }
-
-    /// <summary>The object of an object value; null for every other kind.</summary>
-    public JsonReply? Object { get; private init; }
-
-    /// <summary>The items of an array value; empty for every other kind.</summary>
-    public IReadOnlyList<JsonReplyValue> Items { get; private init; } = [];
-
-    internal static JsonReplyValue FromText(string text) => new(JsonReplyKind.Text) { Text = text };
-
-    internal static JsonReplyValue FromNumber(double number) => new(JsonReplyKind.Number) { Number = number };
-
-    internal static JsonReplyValue FromObject(JsonReply obj) => new(JsonReplyKind.Object) { Object = obj };
-
-    internal static JsonReplyValue FromItems(List<JsonReplyValue> items) => new(JsonReplyKind.Array) { Items = items };
-}
-
 /// <summary>
 /// A reply of the program server read as a JSON object. The reading is lenient where the server is
 /// loose (a "}" or "]" may follow a ","; text after the closing "}" is ignored; a repeated name keeps
@@ -76,12 +33,15 @@ public sealed class JsonReply
     /// is cut short, malformed, nested too deeply or too long. Every case but the empty text writes one
     /// error line to the debug log, naming what was wrong and where, never the text itself.
     /// </summary>
-    public static JsonReply? Read(string? text)
+    public static JsonReply? Read(string? text) => Read(text, MaxLength);
+
+    /// <summary>As <see cref="Read(string?)"/>, with a length limit of the caller's (a restore's larger reply).</summary>
+    public static JsonReply? Read(string? text, int maxLength)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        if (text.Length > MaxLength)
+        if (text.Length > maxLength)
         {
-            Log.Error(FormattableString.Invariant($"Invalid json string, longer than {MaxLength} characters"));
+            Log.Error(FormattableString.Invariant($"Invalid json string, longer than {maxLength} characters"));
             return null;
         }
         try

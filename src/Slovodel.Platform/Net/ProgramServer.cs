@@ -1,14 +1,11 @@
 namespace Slovodel.Platform.Net;
 
 /// <summary>
-/// The maker's program server: its address (a build setting: "https://" and the host, or plain http
-/// to a loopback address with a port for the stand-in server) and the time-out every request carries.
+/// A server that takes form posts: its address ("https://" and the host, or plain http to a loopback
+/// address with a port) and the time-out every request carries; the endpoint paths are the caller's.
 /// </summary>
 public sealed class ProgramServer
 {
-    public const string StatisticsPath = "/call.php";
-    public const string BackupPath = "/backup.php";
-
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
     public ProgramServer(string address, TimeSpan? timeout = null)
@@ -21,6 +18,10 @@ public sealed class ProgramServer
 
     public TimeSpan Timeout { get; }
 
-    /// <summary>Posts the form to the address followed by the endpoint path; the request is sent at once.</summary>
-    public FormRequest Post(string path, WebForm form) => FormRequest.Post(Address.TrimEnd('/') + path, form, Timeout);
+    /// <summary>
+    /// Posts the form to the address followed by the endpoint path; the request is sent at once. A reply
+    /// larger than <paramref name="maxReplyBytes"/> fails the request.
+    /// </summary>
+    public FormRequest Post(string path, WebForm form, int maxReplyBytes = FormRequest.MaxReplyBytes) =>
+        FormRequest.Post(Address.TrimEnd('/') + path, form, Timeout, maxReplyBytes);
 }

@@ -90,22 +90,23 @@ public static partial class AtomicFile
         if (fd < 0) return;
         try
         {
-            fsync(fd);
+            // A folder that cannot be synced (some file systems) still has the rename; nothing to do.
+            _ = fsync(fd);
         }
         finally
         {
-            close(fd);
+            _ = close(fd);
         }
     }
 
     private const int OpenReadOnly = 0;
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int fsync(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int close(int fd);
 }

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Slovodel.Platform;
 
-public enum TextAlign { Left, Center, Right }
-public enum TextVAlign { Top, Middle, Bottom }
-
 /// <summary>
 /// A text label: size, colour, weight, alignment, word wrap, shrink to fit, and the simple colour
 /// tags "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" when <see cref="richText"/> is on.

@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Slovodel.Platform;
 
-/// <summary>Receives a click of the pointer (press and release over the same element).</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick();
-}
-
-/// <summary>Receives presses, drags and releases, and the wheel (scroll views).</summary>
-public interface IDragHandler
-{
-    void OnPress(Vector2 p);
-    void OnDrag(Vector2 p, Vector2 delta);
-    void OnRelease(Vector2 p);
-    void OnWheel(float delta);
-}
-
-/// <summary>Arranges an object's children during the layout pass.</summary>
-public interface ILayoutGroup
-{
-    /// <summary>Places the children inside the given rectangle; returns the height they need.</summary>
-    float Arrange(GameObject owner, Rect rect);
-    bool fitHeight { get; }
-}
-
-/// <summary>Something that draws on the object it sits on.</summary>
-public interface IDrawable
-{
-    void Draw(IRenderer r, Rect rect, float alpha);
-}
-
 /// <summary>
 /// Lays out the world, draws it, and turns the pointer into clicks, drags and wheel turns on the
 /// topmost element under it. Hidden objects and objects scaled to 0 take no clicks.
@@ -66,9 +37,9 @@ public sealed class UiSystem
             LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
     }
 
-    private static readonly List<ScrollView> _scrollViews = new();
+    private readonly List<ScrollView> _scrollViews = new();
 
-    private static void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
+    private void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
     {
         var t = obj.rectTransform;
         var local = t.ComputeLocal(parentLocal);
@@ -146,10 +117,10 @@ public sealed class UiSystem
         _pressed = null;
         if (claim == InputClaim.Pointer)
         {
-            Input.ClearPointer();
+            _engine.Run.Input.ClearPointer();
             return false;
         }
-        Input.Clear();
+        _engine.Run.Input.Clear();
         focused?.Blur();
         return true;
     }
@@ -199,30 +170,20 @@ public sealed class UiSystem
         return null;
     }
 
-    private static T? Up<T>(GameObject? obj) where T : class
-    {
-        for (var o = obj; o is not null; o = o.parent)
-        {
-            var h = o.GetComponent<T>();
-            if (h is not null) return h;
-        }
-        return null;
-    }
-
     internal void DispatchInput()
     {
         if (OverlaysTakeInput()) return;
         var p = Input.mousePosition;
-        if (Input.wheel != 0) Up<IDragHandler>(HitTest(p))?.OnWheel(Input.wheel);
+        if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {
             _pressed = HitTest(p);
             _pressAt = p;
             _lastPointer = p;
             _dragMoved = false;
-            _dragging = Up<IDragHandler>(_pressed);
+            _dragging = _pressed?.GetComponentInParent<IDragHandler>();
             _dragging?.OnPress(p);
-            var input = Up<InputField>(_pressed);
+            var input = _pressed?.GetComponentInParent<InputField>();
             if (focused is not null && focused != input) focused.Blur();
             if (input is not null && input.interactable) input.Focus();
         }

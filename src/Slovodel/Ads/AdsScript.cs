@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using Slovodel.Common;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
 using Slovodel.Play;
+using Slovodel.Screens;
 using Slovodel.Settings;
 
 namespace Slovodel.Ads;
@@ -21,11 +21,16 @@ public sealed class AdsScript : Component
 {
     public const float CycleSeconds = 5.0f;
 
-    public static AdsScript? instance;
+    /// <summary>The AdsScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static AdsScript? instance
+    {
+        get => Registered<AdsScript>();
+        set => Register(value);
+    }
 
     public float timeFromLastAd;
     public float timer;
-    public int rewardQty = 10;
+    public int rewardQty = Economy.VideoReward;
     public int coinsToAdd;
     public IBannerView? banner;
     public IInterstitialAd? interstitial;
@@ -36,7 +41,11 @@ public sealed class AdsScript : Component
     public int menuAccessCount;
 
     /// <summary>The ad SDK of this run (tests set their own); made from the build settings when none is set.</summary>
-    public static IAdSdk? sdk;
+    public static IAdSdk? sdk
+    {
+        get => RunContext.Current.AdSdk;
+        set => RunContext.Current.AdSdk = value;
+    }
 
     private readonly ConcurrentQueue<Action> _events = new();
     private IAdSdk _sdk = null!;
@@ -49,7 +58,7 @@ public sealed class AdsScript : Component
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         _sdk = sdk ??= StandInAdSdk.Desktop(AppSettings.current.adFill);
         _sdk.Initialize(_ => Hand(() => Log.Info("initialized =====")));
     }
@@ -111,7 +120,7 @@ public sealed class AdsScript : Component
     {
         if (!HasInternetConnection()) return;
         var scene = SceneManager.activeSceneName;
-        if (scene != "main" && scene != "menu") return;
+        if (scene != MainScreen.Name && scene != MenuScreen.Name) return;
         banner?.Destroy();
         banner = _sdk.CreateBanner(settings.adUnitBanner, AdSize.Banner, AdPosition.BottomCentre);
         banner.Loaded += (_, _) => Hand(() => Log.Info("HandleAdLoaded event received"));

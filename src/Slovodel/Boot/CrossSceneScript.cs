@@ -4,24 +4,49 @@ namespace Slovodel.Boot;
 
 /// <summary>
 /// Marks the boot screen's surviving object to survive every screen change, and holds the
-/// process-wide statics shared by all screens.
+/// statics shared by all screens, which belong to the run.
 /// </summary>
 public sealed class CrossSceneScript : Component
 {
-    public static int currentWordIndex;
-    public static string saveFileName = "gp1.dat";
-    public static string? wordsFileName;
-    public static int minutes;
-    public static int seconds;
-
-    /// <summary>Puts the statics back to their values at process start (tests start many runs).</summary>
-    internal static void ResetStatics()
+    private sealed class Shared
     {
-        currentWordIndex = 0;
-        saveFileName = "gp1.dat";
-        wordsFileName = null;
-        minutes = 0;
-        seconds = 0;
+        public int currentWordIndex;
+        public string saveFileName = "gp1.dat";
+        public string? wordsFileName;
+        public int minutes;
+        public int seconds;
+    }
+
+    private static Shared State => RunContext.Current.Get(static () => new Shared());
+
+    public static int currentWordIndex
+    {
+        get => State.currentWordIndex;
+        set => State.currentWordIndex = value;
+    }
+
+    public static string saveFileName
+    {
+        get => State.saveFileName;
+        set => State.saveFileName = value;
+    }
+
+    public static string? wordsFileName
+    {
+        get => State.wordsFileName;
+        set => State.wordsFileName = value;
+    }
+
+    public static int minutes
+    {
+        get => State.minutes;
+        set => State.minutes = value;
+    }
+
+    public static int seconds
+    {
+        get => State.seconds;
+        set => State.seconds = value;
     }
 
     /// <summary>The cache file name for a version text: "words_" + version with "." as "_" + ".dat".</summary>

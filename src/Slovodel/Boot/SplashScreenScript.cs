@@ -1,5 +1,7 @@
+using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
+using Slovodel.Screens;
 using Slovodel.Settings;
 
 namespace Slovodel.Boot;
@@ -14,7 +16,7 @@ public sealed class SplashScreenScript : Component
 
     protected override void Start()
     {
-        Audio.volume = Prefs.GetFloat("soundOff", 0) == 1 ? 0 : 1;
+        Audio.volume = Prefs.GetFloat(PreferenceKeys.SoundOff, 0) == 1 ? 0 : 1;
     }
 
     protected override void Update()
@@ -26,7 +28,7 @@ public sealed class SplashScreenScript : Component
         if (progress.loadedPercentage >= 100)
         {
             progress.VocabularyPopulationDone();
-            SceneManager.LoadScene("menu");
+            SceneManager.LoadScene(MenuScreen.Name);
         }
     }
 

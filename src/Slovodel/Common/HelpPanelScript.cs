@@ -6,9 +6,12 @@ namespace Slovodel.Common;
 /// <summary>The help panel: shown and hidden by its controls; opens the privacy policy.</summary>
 public sealed class HelpPanelScript : Component
 {
-#pragma warning disable CS0649 // declared by the model, never set: the help panel does not register
-    public static HelpPanelScript? instance;
-#pragma warning restore CS0649
+    /// <summary>The HelpPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static HelpPanelScript? instance
+    {
+        get => Registered<HelpPanelScript>();
+        set => Register(value);
+    }
 
     public const string PrivacyPolicyPath = "/privacy-policy.html";
 

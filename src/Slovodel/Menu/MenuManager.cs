@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slovodel.Ads;
+using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Vocabulary;
@@ -26,7 +27,7 @@ public sealed class MenuManager : Component
         ads.RequestBanner();
         ads.menuAccessCount += 1;
         if (ads.menuAccessCount > 1 && ads.timeFromLastAd > 30) ads.showAd();
-        noSavedGameWarning?.SetActive(Prefs.GetString("progress_backup_code", "0") == "0");
+        noSavedGameWarning?.SetActive(Prefs.GetString(PreferenceKeys.BackupCode, PreferenceKeys.NoBackup) == PreferenceKeys.NoBackup);
     }
 
     protected override void Update()
@@ -37,7 +38,7 @@ public sealed class MenuManager : Component
     /// <summary>Builds the list of level entries from the progress record.</summary>
     public void renderLevelSelectors()
     {
-        var hideDone = Prefs.GetFloat("hideDoneWords", 0) == 1;
+        var hideDone = Prefs.GetFloat(PreferenceKeys.HideDoneWords, 0) == 1;
         var template = Resources.Load(EntryTemplatePath)!;
         var vocabulary = TheVocabulary.instance!;
         var saved = GameProgressManager.instance!.gp!.guessedWords;
@@ -69,6 +70,8 @@ public sealed class MenuManager : Component
                     guessedSum += guessed;
                 }
                 else panel.progress!.text = "0 из " + Number(answers);
+                panel.guessedCount = guessed;
+                panel.answerCount = answers;
                 answerSum += answers;
                 if (hideDone && guessed == answers)
                 {
@@ -79,6 +82,7 @@ public sealed class MenuManager : Component
             }
             else
             {
+                panel.locked = true;
                 panel.word!.text = LockedName;
                 panel.progress!.text = "еще " + Number(needed) + " " + WordForm(needed);
                 var button = entry.GetComponent<Button>();
@@ -88,18 +92,8 @@ public sealed class MenuManager : Component
             }
         }
 
-        var view = ScrollViewOf(wordPanelsList!);
+        var view = wordPanelsList!.GetComponentInParent<ScrollView>();
         if (view is not null) view.verticalNormalizedPosition = 0;
-    }
-
-    private static ScrollView? ScrollViewOf(GameObject list)
-    {
-        for (var o = list; o is not null; o = o.parent)
-        {
-            var view = o.GetComponent<ScrollView>();
-            if (view is not null) return view;
-        }
-        return null;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.CurrentCulture);

@@ -1,24 +1,37 @@
 using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Screens;
 
 namespace Slovodel.Menu;
 
-/// <summary>One level entry of the menu: its name, its progress and its level position.</summary>
+/// <summary>
+/// One level entry of the menu: its name, its progress and its level position, and the state they
+/// show: locked, or open with its counts.
+/// </summary>
 public sealed class MenuWordPanelScript : Component, IPointerClickHandler
 {
     public Label? word;
     public Label? progress;
     public int wordIndex;
 
+    /// <summary>The entry of the first locked level: a tap only pulses its progress text.</summary>
+    public bool locked;
+
+    /// <summary>An open entry's guessed words, as the menu counts them (at most its answers).</summary>
+    public int guessedCount;
+
+    /// <summary>An open entry's number of answers.</summary>
+    public int answerCount;
+
     public void OnPointerClick()
     {
-        if (word!.text == MenuManager.LockedName)
+        if (locked)
         {
             StartCoroutine(nameof(GrowProgressFont));
             return;
         }
         CrossSceneScript.currentWordIndex = wordIndex;
-        SceneManager.LoadScene("main");
+        SceneManager.LoadScene(MainScreen.Name);
     }
 
     /// <summary>

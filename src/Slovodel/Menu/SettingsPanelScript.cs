@@ -11,7 +11,12 @@ namespace Slovodel.Menu;
 /// </summary>
 public sealed partial class SettingsPanelScript : Component
 {
-    public static SettingsPanelScript? instance;
+    /// <summary>The SettingsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static SettingsPanelScript? instance
+    {
+        get => Registered<SettingsPanelScript>();
+        set => Register(value);
+    }
 
     public Toggle? toggleSound;
     public Toggle? toggleDoneWords;
@@ -25,12 +30,12 @@ public sealed partial class SettingsPanelScript : Component
     public GameObject? loadError;
     public GameObject? noSavedGameWarning;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public void open()
     {
-        if (Prefs.GetFloat("soundOff", 0) == 1) toggleSound!.isOn = true;
-        wasDoneWordsToggle = Prefs.GetFloat("hideDoneWords", 0);
+        if (Prefs.GetFloat(PreferenceKeys.SoundOff, 0) == 1) toggleSound!.isOn = true;
+        wasDoneWordsToggle = Prefs.GetFloat(PreferenceKeys.HideDoneWords, 0);
         if (wasDoneWordsToggle == 1) toggleDoneWords!.isOn = true;
         if (AdsScript.instance!.HasInternetConnection())
         {
@@ -52,28 +57,28 @@ public sealed partial class SettingsPanelScript : Component
 
     public void close()
     {
-        if (Prefs.GetFloat("hideDoneWords", 0) == wasDoneWordsToggle) gameObject.SetActive(false);
+        if (Prefs.GetFloat(PreferenceKeys.HideDoneWords, 0) == wasDoneWordsToggle) gameObject.SetActive(false);
         else SceneManager.LoadScene(MenuScreen.Name);
     }
 
     public void soundToggle(bool value)
     {
         Audio.volume = value ? 0 : 1;
-        Prefs.SetFloat("soundOff", value ? 1 : 0);
+        Prefs.SetFloat(PreferenceKeys.SoundOff, value ? 1 : 0);
     }
 
-    public void hideDoneWordsToggle(bool value) => Prefs.SetFloat("hideDoneWords", value ? 1 : 0);
+    public void hideDoneWordsToggle(bool value) => Prefs.SetFloat(PreferenceKeys.HideDoneWords, value ? 1 : 0);
 
     /// <summary>Writes the last-backup line; the code and date come from the server and are shown literally.</summary>
     private void refreshProgressText()
     {
-        var code = Prefs.GetString("progress_backup_code", "0");
-        if (code == "0")
+        var code = Prefs.GetString(PreferenceKeys.BackupCode, PreferenceKeys.NoBackup);
+        if (code == PreferenceKeys.NoBackup)
         {
             progressSavedText!.text = "<color=red>Последнее сохранение: никогда</color>";
             return;
         }
-        var date = Prefs.GetString("progress_backup_date", "0");
+        var date = Prefs.GetString(PreferenceKeys.BackupDate, PreferenceKeys.NoBackup);
         progressSavedText!.text = "<color=green>Последнее сохранение: " + Label.Literal(date) + "\n" +
                                   "Код: " + Label.Literal(code) + "</color>";
     }

@@ -1,5 +1,7 @@
 using System.Collections;
 using Slovodel.Ads;
+using Slovodel.Common;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 using Slovodel.Settings;
@@ -13,11 +15,7 @@ namespace Slovodel.Progress;
 /// </summary>
 public sealed partial class GameProgressManager
 {
-    public const string DeviceIdKey = "device_identifier";
     private static readonly DateTime TimestampOrigin = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
-
-    /// <summary>The clock of the time stamps (replaceable in tests).</summary>
-    internal static Func<DateTime> utcNow = () => DateTime.UtcNow;
 
     partial void StatisticsStep()
     {
@@ -48,7 +46,7 @@ public sealed partial class GameProgressManager
             form.AddField("lang", "RU");
             form.AddField("words_guessed", count);
             form.AddField("sig", ComputeHash(device + WebForm.FormatInteger(count) + AppSettings.current.statsSigningKey));
-            var www = new ProgramServer(AppSettings.current.serverUrl).Post(ProgramServer.StatisticsPath, form);
+            var www = new ProgramServer(AppSettings.current.serverUrl).Post(ServerPaths.StatisticsPath, form);
             StartCoroutine(WaitForRequest(www));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
@@ -73,10 +71,10 @@ public sealed partial class GameProgressManager
             if (reply is null) yield break;
             // Only a reply with all three numbers replaces the statistics kept so far.
             if (!IsNumber(reply, "allPlayers") | !IsNumber(reply, "position") | !IsNumber(reply, "words")) yield break;
-            Prefs.SetFloat("allPlayers", (float)reply.GetNumber("allPlayers"));
-            Prefs.SetFloat("position", (float)reply.GetNumber("position"));
-            Prefs.SetFloat("words_guessed", (float)reply.GetNumber("words"));
-            Prefs.SetInt("lastRateUpdate", GetTimestamp());
+            Prefs.SetFloat(PreferenceKeys.AllPlayers, (float)reply.GetNumber("allPlayers"));
+            Prefs.SetFloat(PreferenceKeys.Position, (float)reply.GetNumber("position"));
+            Prefs.SetFloat(PreferenceKeys.WordsGuessed, (float)reply.GetNumber("words"));
+            Prefs.SetInt(PreferenceKeys.LastRateUpdate, GetTimestamp());
         }
         finally
         {
@@ -101,7 +99,7 @@ public sealed partial class GameProgressManager
     private static string ComputeHash(string s) => Digest.Md5Hex(s);
 
     /// <summary>Whole seconds since 1970-01-01 08:00:00 UTC.</summary>
-    public static int GetTimestamp() => (int)(utcNow() - TimestampOrigin).TotalSeconds;
+    public static int GetTimestamp() => (int)(RunContext.Current.Clock.UtcNow - TimestampOrigin).TotalSeconds;
 
     /// <summary>
     /// A random identifier made once per installation and kept in the preferences; never derived
@@ -109,10 +107,10 @@ public sealed partial class GameProgressManager
     /// </summary>
     public static string DeviceIdentifier()
     {
-        var id = Prefs.GetString(DeviceIdKey, "");
+        var id = Prefs.GetString(PreferenceKeys.DeviceIdentifier, "");
         if (id.Length > 0) return id;
         id = Guid.NewGuid().ToString("N");
-        Prefs.SetString(DeviceIdKey, id);
+        Prefs.SetString(PreferenceKeys.DeviceIdentifier, id);
         return id;
     }
 }

@@ -13,7 +13,12 @@ namespace Slovodel.Online;
 /// </summary>
 public sealed class RatingsPanelScript : Component
 {
-    public static RatingsPanelScript? instance;
+    /// <summary>The RatingsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static RatingsPanelScript? instance
+    {
+        get => Registered<RatingsPanelScript>();
+        set => Register(value);
+    }
 
     public GameObject? noInfoContainer;
     public GameObject? infoContainer;
@@ -28,17 +33,17 @@ public sealed class RatingsPanelScript : Component
     public float percentStepTimer;
     public bool percentAnimFinished;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     protected override void Start() => timerToCheckInfo = 0;
 
     public void open()
     {
         if (AdsScript.instance!.timeFromLastAd > 60) AdsScript.instance.showAd();
-        allPlayers = ToInt(Prefs.GetFloat("allPlayers", 0));
-        var place = ToInt(Prefs.GetFloat("position", 0));
+        allPlayers = ToInt(Prefs.GetFloat(PreferenceKeys.AllPlayers, 0));
+        var place = ToInt(Prefs.GetFloat(PreferenceKeys.Position, 0));
         float percent;
-        if (ToInt(Prefs.GetFloat("words_guessed", 0)) < 1)
+        if (ToInt(Prefs.GetFloat(PreferenceKeys.WordsGuessed, 0)) < 1)
         {
             place = allPlayers;
             percent = 0;
@@ -70,7 +75,7 @@ public sealed class RatingsPanelScript : Component
             shownPercent = 0;
             percentStepTimer = 0;
             percentAnimFinished = false;
-            var minutes = unchecked(GameProgressManager.GetTimestamp() - Prefs.GetInt("lastRateUpdate", 0)) / 60;
+            var minutes = unchecked(GameProgressManager.GetTimestamp() - Prefs.GetInt(PreferenceKeys.LastRateUpdate, 0)) / 60;
             refreshText!.text = "Обновлено " + Number(minutes) + " мин. назад";
         }
         gameObject.SetActive(true);

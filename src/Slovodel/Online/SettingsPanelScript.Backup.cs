@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Slovodel.Common;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 using Slovodel.Progress;
@@ -31,18 +33,18 @@ public sealed partial class SettingsPanelScript
         form.AddField("tips", gp.tips);
         form.AddField("language", "RU");
         form.AddField("action", "save");
-        form.AddField("previousCode", Prefs.GetString("progress_backup_code", "0"));
+        form.AddField("previousCode", Prefs.GetString(PreferenceKeys.BackupCode, PreferenceKeys.NoBackup));
         foreach (var (level, words) in gp.guessedWords)
             if (words is not null) form.AddField(level, words);
-        var www = Server.Post(ProgramServer.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
         else if (JsonReply.Read(www.Text) is { } reply && CodeOf(reply) is { } code)
         {
-            Prefs.SetString("progress_backup_code", code);
+            Prefs.SetString(PreferenceKeys.BackupCode, code);
             // A missing "saved" reads as the empty text (the reading logs it); a non-text as well.
-            Prefs.SetString("progress_backup_date", reply.GetText("saved") ?? "");
+            Prefs.SetString(PreferenceKeys.BackupDate, reply.GetText("saved") ?? "");
             if (IsLive(this))
             {
                 noSavedGameWarning?.SetActive(false);
@@ -75,11 +77,11 @@ public sealed partial class SettingsPanelScript
         form.AddField("language", "RU");
         form.AddField("action", "load");
         form.AddField("code", codeInput!.text);
-        var www = Server.Post(ProgramServer.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form, ServerPaths.RestoreReplyLimit);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
-        else if (JsonReply.Read(www.Text) is { } reply)
+        else if (JsonReply.Read(www.Text, ServerPaths.RestoreReplyLimit) is { } reply)
         {
             if (reply.HasMember("wrong_code")) loadError?.SetActive(true);
             else if (Restored(reply) is { } restored)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 
@@ -9,7 +8,12 @@ namespace Slovodel.Play;
 /// <summary>The coin balance of the play screen, its counter and the "+N" pop-up of every payment.</summary>
 public sealed class CoinsManager : Component
 {
-    public static CoinsManager? instance;
+    /// <summary>The CoinsManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CoinsManager? instance
+    {
+        get => Registered<CoinsManager>();
+        set => Register(value);
+    }
 
     public const string CoinAnimPath = "Prefabs/AddCoinAnim";
     public const float PaymentDelay = 0.75f;
@@ -29,7 +33,7 @@ public sealed class CoinsManager : Component
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         coinAnim = Resources.Load(CoinAnimPath);
     }
 

@@ -1,5 +1,4 @@
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 
 namespace Slovodel.Play;
@@ -7,9 +6,16 @@ namespace Slovodel.Play;
 /// <summary>The coin shop: packs of tips for coins, and coins for a watched rewarded video.</summary>
 public sealed class CoinsPanelScript : Component
 {
-    public static CoinsPanelScript? instance;
+    /// <summary>The CoinsPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CoinsPanelScript? instance
+    {
+        get => Registered<CoinsPanelScript>();
+        set => Register(value);
+    }
 
-    public const string WatchAdCaption = "Получить 10 монет за полный просмотр рекламы";
+    public static readonly string WatchAdCaption =
+        "Получить " + EconomyText.Coins(Economy.VideoReward) + " за полный просмотр рекламы";
+
     public const string NoAdCaption = "Сейчас нет доступной рекламы";
 
     public GameObject? panel;
@@ -18,24 +24,16 @@ public sealed class CoinsPanelScript : Component
     public Button? btn100;
     public Button? watchAdBtn;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
-
-    /// <summary>The price in coins of a pack of tips: 410 for 20, 1,800 for 100, 120 for any other.</summary>
-    public static int PriceOf(int value) => value switch
-    {
-        20 => 410,
-        100 => 1800,
-        _ => 120,
-    };
+    protected override void Awake() => instance = this;
 
     public void open()
     {
         var ads = AdsScript.instance!;
         if (ads.timeFromLastAd > 60f) ads.showAd();
         var c = CoinsManager.instance!.getCoins();
-        btn5!.interactable = c >= PriceOf(5);
-        btn20!.interactable = c >= PriceOf(20);
-        btn100!.interactable = c >= PriceOf(100);
+        btn5!.interactable = c >= Economy.SmallPack.price;
+        btn20!.interactable = c >= Economy.MiddlePack.price;
+        btn100!.interactable = c >= Economy.LargePack.price;
         var ready = IsLive(ads) && ads.isReadyToShowRewardedAd();
         Log.Info("Ready rewarded ad - " + (ready ? "True" : "False"));
         watchAdBtn!.interactable = ready;
@@ -51,7 +49,7 @@ public sealed class CoinsPanelScript : Component
 
     public void buyTips(int value)
     {
-        var price = PriceOf(value);
+        var price = Economy.PriceOf(value);
         if (CoinsManager.instance!.getCoins() < price) return;
         CoinsManager.instance.removeCoins(price);
         TipsManager.instance!.addTips(value);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slovodel.Boot;
-using Slovodel.Common;
 using Slovodel.Platform;
 
 namespace Slovodel.Play;
@@ -11,13 +10,18 @@ namespace Slovodel.Play;
 /// </summary>
 public sealed class CounterManager : Component
 {
-    public static CounterManager? instance;
+    /// <summary>The CounterManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static CounterManager? instance
+    {
+        get => Registered<CounterManager>();
+        set => Register(value);
+    }
 
     public Label? counterLabel;
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         InvokeRepeating(nameof(tick), 0f, 1f);
     }
 
@@ -32,7 +36,7 @@ public sealed class CounterManager : Component
         {
             s = 0;
             m = m <= 58 ? m + 1 : 0;
-            CoinsManager.instance!.addCoins(1);
+            CoinsManager.instance!.addCoins(Economy.CoinsPerMinute);
         }
         counterLabel!.text = Two(m) + ":" + Two(s);
         CrossSceneScript.minutes = m;

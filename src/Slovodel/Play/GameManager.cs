@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Screens;
@@ -15,7 +14,12 @@ namespace Slovodel.Play;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    /// <summary>The GameManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static GameManager? instance
+    {
+        get => Registered<GameManager>();
+        set => Register(value);
+    }
 
     public const string LetterButtonPath = "Prefabs/LetterBtn";
     public const string GuessedWordPath = "Prefabs/GuessedWord";
@@ -46,7 +50,7 @@ public sealed class GameManager : Component
 
     private static GameProgressManager Progress => GameProgressManager.instance!;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -110,7 +114,11 @@ public sealed class GameManager : Component
             var obj = Instantiate(template, wordsListUI!);
             var label = obj.GetComponent<Label>()!;
             obj.GetComponent<GuessedWordScript>()!.word = answer;
-            if (guessed.Contains(answer)) displayGuessedWordInList(label, answer);
+            if (guessed.Contains(answer))
+            {
+                displayGuessedWordInList(label, answer);
+                numGuessedWords++;
+            }
             else label.text = new string('-', answer.Length);
             guessedWordsTexts.TryAdd(answer, label);
         }
@@ -190,17 +198,18 @@ public sealed class GameManager : Component
         if (clip is not null) Audio.PlayOneShot(clip);
         Progress.guessedWords.Add(word);
         displayGuessedWordInList(label, word);
+        numGuessedWords++;
         updateWordProgressText();
         clearResultWord();
-        CoinsManager.instance!.addCoins(word.Length);
+        CoinsManager.instance!.addCoins(Economy.CoinsFor(word));
     }
 
+    /// <summary>Shows the word in its slot and gives the slot its guessed look; the caller counts it.</summary>
     public void displayGuessedWordInList(Label txt, string word)
     {
         txt.text = word;
-        var slot = FindUp<GuessedWordScript>(txt.gameObject);
+        var slot = txt.GetComponentInParent<GuessedWordScript>();
         if (slot is not null) slot.guessed = true;
-        numGuessedWords++;
     }
 
     public void updateWordProgressText()
@@ -236,15 +245,5 @@ public sealed class GameManager : Component
         if (!IsLive(progress) || progress!.gp is null) return;
         coins!.settlePendingPayments();
         progress.Save();
-    }
-
-    private static T? FindUp<T>(GameObject obj) where T : Component
-    {
-        for (var o = obj; o is not null; o = o.parent)
-        {
-            var c = o.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
     }
 }

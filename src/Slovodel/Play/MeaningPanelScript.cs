@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slovodel.Ads;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Vocabulary;
@@ -10,7 +9,12 @@ namespace Slovodel.Play;
 /// <summary>The definition panel; it also carries the rate question asked when leaving a level.</summary>
 public sealed class MeaningPanelScript : Component
 {
-    public static MeaningPanelScript? instance;
+    /// <summary>The MeaningPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static MeaningPanelScript? instance
+    {
+        get => Registered<MeaningPanelScript>();
+        set => Register(value);
+    }
 
     public const string StorePagePrefix = "market://details?id=";
 
@@ -20,7 +24,7 @@ public sealed class MeaningPanelScript : Component
     public GameObject? rateContainer;
     public GameObject? defaultContainer;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     /// <summary>Shows a word's definition; under a title of dashes when the word is to stay hidden.</summary>
     public void open(string word, bool hidden)

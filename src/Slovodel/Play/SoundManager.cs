@@ -1,4 +1,3 @@
-using Slovodel.Common;
 using Slovodel.Platform;
 
 namespace Slovodel.Play;
@@ -6,9 +5,14 @@ namespace Slovodel.Play;
 /// <summary>Holds the sound played each time a word becomes guessed.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    /// <summary>The SoundManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static SoundManager? instance
+    {
+        get => Registered<SoundManager>();
+        set => Register(value);
+    }
 
     public AudioClip? guessedWord;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Vocabulary;
 
@@ -8,9 +7,13 @@ namespace Slovodel.Play;
 /// <summary>The tip panel of an unguessed answer: open it with tips, or peek at its definition.</summary>
 public sealed class TipPanelScript : Component
 {
-    public static TipPanelScript? instance;
+    /// <summary>The TipPanelScript of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static TipPanelScript? instance
+    {
+        get => Registered<TipPanelScript>();
+        set => Register(value);
+    }
 
-    public const int PeekPrice = 50;
     public const string PeekCaption = "Подсмотреть";
     public const string NoCoinsCaption = "Нету монеток";
     public const string OfferStart = "Это слово можно открыть прямо сейчас, использовав ";
@@ -24,14 +27,14 @@ public sealed class TipPanelScript : Component
     public Button? showMeaningBtn;
     private string? secretWord;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public void open(string hiddenWord, string word)
     {
         panel!.SetActive(true);
         secretWord = word;
-        SetPeek(CoinsManager.instance!.getCoins() >= PeekPrice);
-        var n = word.Length;
+        SetPeek(CoinsManager.instance!.getCoins() >= Economy.DefinitionPrice);
+        var n = Economy.TipsFor(word);
         content!.text = OfferStart + n.ToString(CultureInfo.CurrentCulture) + TipsWord(n) + ".";
         wordText!.text = hiddenWord;
         if (TipsManager.instance!.getTips() < n)
@@ -66,23 +69,23 @@ public sealed class TipPanelScript : Component
         if (secretWord is null) return;
         var game = GameManager.instance!;
         var alreadyGuessed = game.isGuessed(secretWord);
-        if (!alreadyGuessed && TipsManager.instance!.getTips() < secretWord.Length) return;
+        if (!alreadyGuessed && TipsManager.instance!.getTips() < Economy.TipsFor(secretWord)) return;
         wordText!.text = secretWord;
         if (!alreadyGuessed)
         {
             game.wordGuessed(secretWord);
-            TipsManager.instance!.removeTips(secretWord.Length);
+            TipsManager.instance!.removeTips(Economy.TipsFor(secretWord));
         }
         guessWordButtonContainer!.SetActive(false);
         showMeaningBtn!.interactable = false;
     }
 
-    /// <summary>The definition under a title of dashes, for 50 coins, taken only when there is one to show.</summary>
+    /// <summary>The definition under a title of dashes, for its price in coins, taken only when there is one to show.</summary>
     public void showMeaning()
     {
-        if (secretWord is null || CoinsManager.instance!.getCoins() < PeekPrice) return;
+        if (secretWord is null || CoinsManager.instance!.getCoins() < Economy.DefinitionPrice) return;
         // The coins pay for a definition to read: a word without one costs nothing.
-        if (TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) CoinsManager.instance.removeCoins(PeekPrice);
+        if (TheVocabulary.instance!.Meanings.ContainsKey(secretWord)) CoinsManager.instance.removeCoins(Economy.DefinitionPrice);
         MeaningPanelScript.instance!.open(secretWord, true);
         close();
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 
@@ -8,12 +7,17 @@ namespace Slovodel.Play;
 /// <summary>The tip balance of the play screen and its counter.</summary>
 public sealed class TipsManager : Component
 {
-    public static TipsManager? instance;
+    /// <summary>The TipsManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static TipsManager? instance
+    {
+        get => Registered<TipsManager>();
+        set => Register(value);
+    }
 
     public Label? tipsLabel;
     private int tips;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     public int getTips() => tips;
 

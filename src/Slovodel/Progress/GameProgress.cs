@@ -1,4 +1,5 @@
 using Slovodel.Platform.Serialization;
+using Slovodel.Play;
 
 namespace Slovodel.Progress;
 
@@ -19,10 +20,10 @@ public sealed class GameProgress
     ];
 
     /// <summary>The coin balance as last saved.</summary>
-    public int coins;
+    public int coins = Economy.StartCoins;
 
     /// <summary>The tip balance as last saved.</summary>
-    public int tips;
+    public int tips = Economy.StartTips;
 
     /// <summary>The rate question has been answered.</summary>
     public bool rated;
@@ -38,6 +39,9 @@ public sealed class GameProgress
     /// so a longer file is damage and is rejected before it is decoded.
     /// </summary>
     public const int MaxFileLength = 4 * 1024 * 1024;
+
+    /// <summary>A copy that shares no map with this record; its map enumerates in the same order.</summary>
+    public GameProgress Copy() => new() { coins = coins, tips = tips, rated = rated, guessedWords = new(guessedWords) };
 
     public static void Write(Stream stream, GameProgress progress)
     {

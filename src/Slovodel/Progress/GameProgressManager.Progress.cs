@@ -63,10 +63,15 @@ public sealed partial class GameProgressManager
     private bool saveFileHeld;
 
     /// <summary>
-    /// The record is written to a temporary file beside the save file, which then replaces it in
-    /// one step, the replaced file staying as the previous save: a crash or a full disk part-way never
-    /// costs the progress already saved. No failure leaves this method.
+    /// The save file's writer: the record is written to a temporary file beside the save file, which
+    /// then replaces it in one step, the replaced file staying as the previous save, so a crash or a
+    /// full disk part-way never costs the progress already saved. In the window the writing runs on a
+    /// worker, from a copy of the record taken here, so that a save never holds a frame; the writes
+    /// keep their order.
     /// </summary>
+    private static FileWriter SaveWriter => RunContext.Current.Get(static () => new FileWriter());
+
+    /// <summary>Hands the record to the writer. No failure leaves this method: a write that fails is logged.</summary>
     private void WriteSaveFile(GameProgress record)
     {
         if (saveFileHeld)
@@ -74,16 +79,34 @@ public sealed partial class GameProgressManager
             Log.Info("save file not written: it could not be read, so it is left as it is");
             return;
         }
+        var copy = record.Copy();
         try
         {
-            AtomicFile.Write(SaveFilePath, s => GameProgress.Write(s, record), saveFileSound ? PreviousSaveFilePath : null);
+            SaveWriter.Write(SaveFilePath, s => WriteRecord(s, copy), e => Log.Info("error writing the save file: " + e.Message),
+                saveFileSound ? PreviousSaveFilePath : null);
             saveFileSound = true;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info("error writing the save file: " + e.Message);
         }
     }
+
+    // A record the file cannot hold (a text with half a surrogate pair) is a failed write like a full disk.
+    private static void WriteRecord(Stream stream, GameProgress record)
+    {
+        try
+        {
+            GameProgress.Write(stream, record);
+        }
+        catch (Exception e) when (e is not (IOException or OutOfMemoryException))
+        {
+            throw new IOException("the record cannot be written: " + e.Message, e);
+        }
+    }
+
+    /// <summary>Waits until every save handed to the writer is on disk (before reading it, and at exit).</summary>
+    public static void FinishSaving() => SaveWriter.Flush();
 
     private enum SaveFileState { Missing, Empty, Read, Damaged, Unreadable }
 
@@ -94,6 +117,7 @@ public sealed partial class GameProgressManager
     /// </summary>
     public void Load()
     {
+        FinishSaving();
         var path = SaveFilePath;
         var state = ReadSaveFile(path, out var record);
         saveFileSound = state == SaveFileState.Read;

@@ -1,4 +1,3 @@
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Vocabulary;
 
@@ -11,7 +10,12 @@ namespace Slovodel.Progress;
 /// </summary>
 public sealed partial class GameProgressManager : Component
 {
-    public static GameProgressManager? instance;
+    /// <summary>The GameProgressManager of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static GameProgressManager? instance
+    {
+        get => Registered<GameProgressManager>();
+        set => Register(value);
+    }
 
     public Label? loadingProgressText;
     public int loadedPercentage;
@@ -23,7 +27,7 @@ public sealed partial class GameProgressManager : Component
     public bool ratingsCallLock;
     public bool vocabularyPopulated;
 
-    protected override void Awake() => Registration.Register(ref instance, this);
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {

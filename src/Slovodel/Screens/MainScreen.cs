@@ -224,7 +224,7 @@ public static class MainScreen
         script.notEnoughTipsContainer = notEnough;
 
         Divider(card, 476);
-        var peekNote = Ui.Text(card, "PeekNote", "Толкование слова за " + TipPanelScript.PeekPrice + " монет",
+        var peekNote = Ui.Text(card, "PeekNote", "Толкование слова за " + EconomyText.Coins(Economy.DefinitionPrice),
             28, Theme.InkSoft, FontWeight.Bold);
         peekNote.rectTransform.Row(0, 500, 44, 44, 44);
         var peek = Ui.Button(card, "PeekButton", TipPanelScript.PeekCaption, Theme.Accent, Theme.Ink, 34, 30,
@@ -294,9 +294,9 @@ public static class MainScreen
         var subtitle = Ui.Text(card, "Subtitle", "Подсказки за монеты", 28, Theme.InkSoft, FontWeight.Bold);
         subtitle.rectTransform.Row(0, 112, 40, 60, 60);
 
-        script.btn5 = Pack(card, "Btn5", 5, 172, () => CoinsPanelScript.instance!.buyTips(5));
-        script.btn20 = Pack(card, "Btn20", 20, 290, () => CoinsPanelScript.instance!.buyTips(20));
-        script.btn100 = Pack(card, "Btn100", 100, 408, () => CoinsPanelScript.instance!.buyTips(100));
+        script.btn5 = Pack(card, "Btn5", Economy.SmallPack, 172);
+        script.btn20 = Pack(card, "Btn20", Economy.MiddlePack, 290);
+        script.btn100 = Pack(card, "Btn100", Economy.LargePack, 408);
 
         Divider(card, 546);
         var free = Ui.Text(card, "FreeCoins", "Бесплатные монеты", 28, Theme.InkSoft, FontWeight.Bold);
@@ -316,21 +316,22 @@ public static class MainScreen
     }
 
     /// <summary>A pack of tips in the shop: the amount on the left, the price with a coin on the right.</summary>
-    private static Button Pack(GameObject card, string name, int tips, float y, Action buy)
+    private static Button Pack(GameObject card, string name, TipPack pack, float y)
     {
+        var tips = pack.tips;
         var o = Ui.Obj(name, card);
         o.rectTransform.Row(0, y, 100, 40, 40);
         var img = Ui.Image(o, Theme.Tile, 28, raycast: true);
         img.shadow = Theme.Shadow;
         var button = o.AddComponent<Button>();
-        button.AddListener(buy);
+        button.AddListener(() => CoinsPanelScript.instance!.buyTips(tips));
         IconIn(o, IconShape.Tip, Theme.Accent, V(0, 0.5f), V(18, 0), 58);
         var amount = Ui.Text(o, "Amount", tips + " " + TipsNoun(tips), 34, Theme.Ink, FontWeight.ExtraBold, TextAlign.Left);
         amount.rectTransform.Fill(90, 0, 200, 0);
         var price = Ui.Obj("Price", o);
         price.rectTransform.Place(V(1, 0.5f), V(-16, 0), V(176, 68));
         Ui.Image(price, Theme.Ink, 34);
-        var priceText = Ui.Text(price, "Text", CoinsPanelScript.PriceOf(tips).ToString(CultureInfo.InvariantCulture),
+        var priceText = Ui.Text(price, "Text", pack.price.ToString(CultureInfo.InvariantCulture),
             32, Theme.OnDark, FontWeight.ExtraBold);
         priceText.rectTransform.Fill(14, 0, 60, 0);
         IconIn(price, IconShape.Coin, Theme.Accent, V(1, 0.5f), V(-12, 0), 44);

@@ -3,6 +3,7 @@ using Slovodel.Common;
 using Slovodel.Menu;
 using Slovodel.Online;
 using Slovodel.Platform;
+using Slovodel.Play;
 
 namespace Slovodel.Screens;
 
@@ -145,13 +146,16 @@ public static class MenuScreen
         return sw.AddComponent<Toggle>();
     }
 
-    public const string HelpText =
+    /// <summary>The help panel's text; its coins, tips and prices are those of <see cref="Economy"/>.</summary>
+    public static readonly string HelpText =
         "Каждый уровень — одно длинное слово. Составляйте из его букв другие слова: нажимайте на буквы " +
         "по порядку, и через секунду слово проверится само. Засчитываются существительные в начальной " +
         "форме (кот, пирожное, ножницы), каждую букву можно взять столько раз, сколько она есть в слове.\n\n" +
-        "За отгаданное слово вы получаете столько монет, сколько в нём букв, и ещё монету за каждую " +
-        "минуту игры. За монеты покупаются подсказки: нажмите на неотгаданное слово, и его можно открыть " +
-        "за столько подсказок, сколько в нём букв, или подсмотреть его толкование за 50 монет. Нажмите " +
+        "За отгаданное слово вы получаете " + EconomyText.PerLetter(Economy.CoinsPerLetter, EconomyText.Coins, "монет") +
+        ", и ещё " + (Economy.CoinsPerMinute == 1 ? "монету" : EconomyText.Coins(Economy.CoinsPerMinute)) +
+        " за каждую минуту игры. За монеты покупаются подсказки: нажмите на неотгаданное слово, и его можно " +
+        "открыть за " + EconomyText.PerLetter(Economy.TipsPerLetter, EconomyText.Tips, "подсказок") +
+        ", или подсмотреть его толкование за " + EconomyText.Coins(Economy.DefinitionPrice) + ". Нажмите " +
         "на отгаданное слово, чтобы прочитать его толкование.\n\n" +
         "Новые уровни открываются, когда вы отгадали достаточно слов в предыдущих. Прогресс можно " +
         "сохранить на сервере и восстановить по коду в настройках.";

@@ -1,5 +1,6 @@
-using System.Text.Json.Nodes;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Slovodel.Platform;
 
 namespace Slovodel.Settings;
@@ -7,92 +8,113 @@ namespace Slovodel.Settings;
 /// <summary>
 /// The app's build settings: the program server's address, the companion game's store page, the
 /// maker's web site (for the privacy policy), the three ad unit identifiers, the signing key of the
-/// statistics request and whether the simulated ad network fills. Defaults come with the build; a
-/// user settings file ("settings.json" in the XDG config folder, or the file named by
-/// SLOVODEL_SETTINGS) and environment variables SLOVODEL_&lt;NAME&gt; override them.
+/// statistics request and whether the simulated ad network fills. Defaults come with the build
+/// (the embedded settings.json); a user settings file ("settings.json" in the XDG config folder, or
+/// the file named by SLOVODEL_SETTINGS) overrides any of them, and an environment variable
+/// SLOVODEL_&lt;NAME&gt; (the name in upper case) overrides both.
 /// </summary>
-public sealed class AppSettings
+public sealed record AppSettings
 {
-    public string serverUrl { get; private set; } = "";
-    public string companionGameUrl { get; private set; } = "";
-    public string makerSite { get; private set; } = "";
-    public string adUnitBanner { get; private set; } = "";
-    public string adUnitInterstitial { get; private set; } = "";
-    public string adUnitRewarded { get; private set; } = "";
-    public string statsSigningKey { get; private set; } = "";
-    public bool adFill { get; private set; } = true;
-
-    private static AppSettings? _current;
+    public string serverUrl { get; init => field = value.TrimEnd('/'); } = "";
+    public string companionGameUrl { get; init; } = "";
+    public string makerSite { get; init => field = value.TrimEnd('/'); } = "";
+    public string adUnitBanner { get; init; } = "";
+    public string adUnitInterstitial { get; init; } = "";
+    public string adUnitRewarded { get; init; } = "";
+    public string statsSigningKey { get; init; } = "";
+    public bool adFill { get; init; } = true;
 
     /// <summary>The settings of this run (loaded on first use).</summary>
     public static AppSettings current
     {
-        get => _current ??= Load(null);
-        set => _current = value;
+        get => RunContext.Current.Get(static () => Load(null));
+        set => RunContext.Current.Set(value);
     }
 
-    public static AppSettings Load(string? userFile)
+    public static AppSettings Load(string? userFile) => Load(userFile, Environment.GetEnvironmentVariable);
+
+    /// <summary>Settings with the given values over the built-in ones and the environment (for tests).</summary>
+    public static AppSettings With(params (string name, string value)[] values) =>
+        Load("", Environment.GetEnvironmentVariable, values);
+
+    /// <summary>
+    /// The built-in file, then the user's file, then the environment, then the given values, each
+    /// overriding the settings it names; the result is bound in one step.
+    /// </summary>
+    internal static AppSettings Load(string? userFile, Func<string, string?> environment,
+        params (string name, string value)[] values)
     {
-        var s = new AppSettings();
+        var merged = new JsonObject();
         using (var builtIn = typeof(AppSettings).Assembly.GetManifestResourceStream("Slovodel.settings.json"))
-            if (builtIn is not null) s.Apply(JsonNode.Parse(builtIn) as JsonObject);
-        var file = userFile ?? Environment.GetEnvironmentVariable("SLOVODEL_SETTINGS") ?? DefaultUserFile();
+            if (builtIn is not null) Overlay(merged, JsonDocument.Parse(builtIn));
+        var file = userFile ?? environment("SLOVODEL_SETTINGS") ?? DefaultUserFile(environment);
         if (file is not null && File.Exists(file))
         {
-            try { s.Apply(JsonNode.Parse(File.ReadAllText(file)) as JsonObject); }
+            try { Overlay(merged, JsonDocument.Parse(File.ReadAllText(file))); }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 Log.Info("settings file not read: " + e.Message);
             }
         }
-        foreach (var name in Names)
+        foreach (var setting in Settings)
         {
-            var value = Environment.GetEnvironmentVariable("SLOVODEL_" + name.ToUpperInvariant());
-            if (!string.IsNullOrEmpty(value)) s.Set(name, value);
+            var value = environment("SLOVODEL_" + setting.Name.ToUpperInvariant());
+            if (!string.IsNullOrEmpty(value)) merged[setting.Name] = ValueOf(setting, value);
         }
-        return s;
+        foreach (var (name, value) in values)
+            merged[name] = ValueOf(Find(name) ?? throw new ArgumentException("no setting " + name), value);
+        return merged.Deserialize<AppSettings>(Binding)!;
     }
 
-    /// <summary>Settings with the given values over the built-in ones (for tests).</summary>
-    public static AppSettings With(params (string name, string value)[] values)
+    private static readonly JsonSerializerOptions Binding = new() { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+
+    /// <summary>Every setting, by its name in the files (the property's name).</summary>
+    private static IList<JsonPropertyInfo> Settings => Binding.GetTypeInfo(typeof(AppSettings)).Properties;
+
+    private static JsonPropertyInfo? Find(string name)
     {
-        var s = Load(userFile: "");
-        foreach (var (name, value) in values) s.Set(name, value);
-        return s;
+        foreach (var setting in Settings)
+            if (setting.Name == name) return setting;
+        return null;
     }
 
-    private static readonly string[] Names =
-        { "serverUrl", "companionGameUrl", "makerSite", "adUnitBanner", "adUnitInterstitial", "adUnitRewarded", "statsSigningKey", "adFill" };
-
-    private static string? DefaultUserFile()
+    private static string DefaultUserFile(Func<string, string?> environment)
     {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var config = environment("XDG_CONFIG_HOME");
         if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config))
             config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         return Path.Combine(config, "slovodel", "settings.json");
     }
 
-    private void Apply(JsonObject? o)
+    /// <summary>
+    /// Puts the settings a file names over those so far: a text, number or true/false value counts;
+    /// null, arrays, objects and unknown names are passed over. A name given twice takes its last
+    /// value, as JSON readers usually do.
+    /// </summary>
+    private static void Overlay(JsonObject merged, JsonDocument file)
     {
-        if (o is null) return;
-        foreach (var name in Names)
-            if (o[name] is JsonValue v)
-                Set(name, v.TryGetValue(out bool b) ? (b ? "true" : "false") : v.ToString());
-    }
-
-    private void Set(string name, string value)
-    {
-        switch (name)
+        using (file)
         {
-            case "serverUrl": serverUrl = value.TrimEnd('/'); break;
-            case "companionGameUrl": companionGameUrl = value; break;
-            case "makerSite": makerSite = value.TrimEnd('/'); break;
-            case "adUnitBanner": adUnitBanner = value; break;
-            case "adUnitInterstitial": adUnitInterstitial = value; break;
-            case "adUnitRewarded": adUnitRewarded = value; break;
-            case "statsSigningKey": statsSigningKey = value; break;
-            case "adFill": adFill = !string.Equals(value, "false", StringComparison.OrdinalIgnoreCase) && value != "0"; break;
-            default: throw new ArgumentException("no setting " + name);
+            if (file.RootElement.ValueKind != JsonValueKind.Object) return;
+            foreach (var member in file.RootElement.EnumerateObject())
+            {
+                if (Find(member.Name) is not { } setting) continue;
+                var text = member.Value.ValueKind switch
+                {
+                    JsonValueKind.String => member.Value.GetString(),
+                    JsonValueKind.Number => member.Value.GetRawText(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => null,
+                };
+                if (text is not null) merged[member.Name] = ValueOf(setting, text);
+            }
         }
     }
+
+    /// <summary>A setting's value from its text: a flag is on unless the text is "false" (any case) or "0".</summary>
+    private static JsonNode ValueOf(JsonPropertyInfo setting, string text) =>
+        setting.PropertyType == typeof(bool)
+            ? JsonValue.Create(!string.Equals(text, "false", StringComparison.OrdinalIgnoreCase) && text != "0")
+            : JsonValue.Create(text);
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Slovodel.Boot;
-using Slovodel.Common;
 using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.WordDictionary;
@@ -14,7 +13,12 @@ namespace Slovodel.Vocabulary;
 /// </summary>
 public sealed class TheVocabulary : Component
 {
-    public static TheVocabulary? instance;
+    /// <summary>The TheVocabulary of this run, or none; a new one takes the place only of none or a destroyed one.</summary>
+    public static TheVocabulary? instance
+    {
+        get => Registered<TheVocabulary>();
+        set => Register(value);
+    }
 
     public Dictionary<string, List<string>> Words = new(StringComparer.Ordinal);
     public Dictionary<string, string> Meanings = new(StringComparer.Ordinal);
@@ -25,13 +29,19 @@ public sealed class TheVocabulary : Component
     /// Tests that start a run on a cache made to measure, whose answers are made-up words, take its
     /// lists as they are; every real run checks them.
     /// </summary>
-    internal static bool acceptMadeUpLists;
+    internal static bool acceptMadeUpLists
+    {
+        get => RunContext.CurrentOrNone?.Find<MadeUpLists>()?.accepted == true;
+        set => RunContext.Current.Set(new MadeUpLists(value));
+    }
+
+    private sealed record MadeUpLists(bool accepted);
 
     internal string WordsFilePath => wordsFilePath;
 
     protected override void Awake()
     {
-        Registration.Register(ref instance, this);
+        instance = this;
         wordsFilePath = DataFolder.path + "/" + CrossSceneScript.wordsFileName;
     }
 

@@ -29,6 +29,18 @@ public sealed class WordsFile
     }
 
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="WordsFile"/> record.</exception>
-    public static WordsFile Read(Stream stream) =>
-        new() { Words = NrbfReader.Read(stream, ClassName, Members, MaxFileLength).GetStringListMap(WordsMember) };
+    public static WordsFile Read(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        // The file as this program writes it is read straight from its bytes; anything else goes
+        // to the full reader, which accepts the same and names what is wrong.
+        if (stream.CanSeek && stream.Length - stream.Position is var length and > 0 and <= MaxFileLength)
+        {
+            var bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            if (NrbfListMapReader.TryRead(bytes, RecordLibrary.Name, ClassName, WordsMember) is { } words) return new() { Words = words };
+            stream = new MemoryStream(bytes, writable: false);
+        }
+        return new() { Words = NrbfReader.Read(stream, ClassName, Members, MaxFileLength).GetStringListMap(WordsMember) };
+    }
 }

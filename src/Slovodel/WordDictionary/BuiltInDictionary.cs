@@ -1,4 +1,5 @@
 using System.Text;
+using Slovodel.Platform;
 
 namespace Slovodel.WordDictionary;
 
@@ -13,8 +14,14 @@ public static class BuiltInDictionary
     /// <summary>The entries in table order, exactly as the file holds them.</summary>
     public static IEnumerable<KeyValuePair<string, string>> Entries() => Parse(ReadResource());
 
-    /// <summary>Tests put a small table of their own in place of the built-in one.</summary>
-    internal static string? testTable;
+    /// <summary>Tests put a small table of their own in place of the built-in one, for their run.</summary>
+    internal static string? testTable
+    {
+        get => RunContext.CurrentOrNone?.Find<TestTable>()?.text;
+        set => RunContext.Current.Set(new TestTable(value));
+    }
+
+    private sealed record TestTable(string? text);
 
     internal static string ReadResource()
     {

@@ -30,7 +30,7 @@ internal sealed class AdRun : IDisposable
         run.Online = online;
     }
 
-    public StandInAdSdk sdk => run.Ads;
+    public ScriptedAdSdk sdk => run.Ads;
     public HeadlessHost host => run.Host;
     public AdsScript ads => AdsScript.instance!;
 
@@ -101,9 +101,6 @@ internal sealed class AdRun : IDisposable
     /// <summary>The debug log without the statistics exchange's failures.</summary>
     public string[] AdLog() => run.LogLines.Where(l => !l.StartsWith("WWW Error: ", StringComparison.Ordinal)).ToArray();
 
-    public void Dispose()
-    {
-        run.Dispose();
-        if (AdsScript.sdk is IDisposable own && !ReferenceEquals(own, run.Ads)) own.Dispose();
-    }
+    /// <summary>Ends the run, and with it the SDK it was given.</summary>
+    public void Dispose() => run.Dispose();
 }

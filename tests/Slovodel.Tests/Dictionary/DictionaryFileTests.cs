@@ -51,12 +51,29 @@ public class DictionaryFileTests
         Assert.True(CheckText("кот\t" + new string('а', 290) + "\n").Ok);
     }
 
+    [Theory]
+    [InlineData("кот\nток\n", null)]
+    [InlineData("", null)]
+    [InlineData("кот\nслон\n", "line 2: \"слон\" is not an entry")]
+    [InlineData("кот\nкот\n", "line 2: \"кот\" is listed twice")]
+    [InlineData("кот\n\nток\n", "line 2: blank line")]
+    [InlineData("кот\nток", "no line feed")]
+    [InlineData("Кот\n", "\"Кот\" is not an entry")]
+    public void Every_word_of_the_must_accept_list_is_an_entry(string list, string? error)
+    {
+        var report = DictionaryChecker.Check(Encoding.UTF8.GetBytes("кот\tЗверь\nток\tТечение\n"), Array.Empty<string>(), withAnswers: false, mustAccept: list);
+        if (error is null) Assert.True(report.Ok, string.Join("; ", report.Errors));
+        else Assert.Contains(report.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_shipped_dictionary_obeys_every_rule_and_gives_every_level_enough_answers()
     {
-        var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words);
+        var mustAccept = File.ReadAllText(RepoFiles.PathOf("data/" + DictionaryChecker.MustAcceptFile), new UTF8Encoding(false));
+        var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words, mustAccept: mustAccept);
         Assert.True(report.Ok, DictionaryChecker.Describe(report));
         Assert.InRange(report.Entries.Count, 15_000, 17_000);
+        Assert.True(report.MustAccept >= 500, $"{report.MustAccept} must-accept words");
         Assert.All(report.AnswersPerLevel, a => Assert.True(a.answers >= DictionaryChecker.MinAnswers, a.level));
     }
 

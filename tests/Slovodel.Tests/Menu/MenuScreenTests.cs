@@ -3,6 +3,7 @@ using Slovodel.Boot;
 using Slovodel.Menu;
 using Slovodel.Platform;
 using Slovodel.Progress;
+using Slovodel.Screens;
 using Slovodel.Vocabulary;
 
 namespace Slovodel.Tests.Menu;
@@ -103,6 +104,24 @@ public class MenuScreenTests
         Assert.Equal("Трансформизм", entries[704].word);
         var view = run.Host.Find("LevelScroll")!.GetComponent<ScrollView>()!;
         Assert.Equal(0f, view.verticalNormalizedPosition);
+    }
+
+    [Fact]
+    public void An_open_entry_s_bar_and_colour_follow_its_counts()
+    {
+        var save = new GameProgress();
+        save.guessedWords["ЛОКОМОТИВ"] = string.Join(",", Enumerable.Repeat("x", 15));
+        save.guessedWords["ГЕЛИКОПТЕР"] = string.Join(",", Enumerable.Repeat("x", 40)); // more than its 30
+        using var run = MenuRun(Answers, save);
+        run.Host.Step();
+        var entries = run.Host.Find("WordPanelsList")!.children;
+        float Share(int i) => entries[i].Find("Bar/Fill")!.rectTransform.anchorMax.X;
+        Color ProgressColour(int i) => entries[i].GetComponent<MenuWordPanelScript>()!.progress!.color;
+        Assert.Equal(new[] { 0.5f, 1f, 0f }, new[] { Share(0), Share(1), Share(2) });
+        Assert.Equal(Theme.Green, ProgressColour(1));
+        Assert.NotEqual(Theme.Green, ProgressColour(0));
+        Assert.Equal(Theme.Coral, ProgressColour(entries.Count - 1)); // the locked entry
+        Assert.False(entries[^1].Find("Bar")!.activeSelf);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using StandIn = Slovodel.StandInServer.StandInServer;
 using System.Net.Sockets;
 using System.Net;
 using System.Text;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.StandInServer;
 
@@ -18,7 +19,7 @@ public class FormRequestTests
         form.AddField("ТРАНСфОРМИЗМ", "a b,c");
 
         // A trailing slash on the address does not double the path's.
-        var request = Requests.WaitFor(new ProgramServer(server.Address + "/").Post(ProgramServer.BackupPath, form));
+        var request = Requests.WaitFor(new ProgramServer(server.Address + "/").Post(ServerPaths.BackupPath, form));
 
         Assert.False(request.Failed);
         var recorded = Assert.Single(server.Requests);

@@ -1,16 +1,17 @@
 using System.Globalization;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.Platform;
 
 namespace Slovodel.Tests.Net;
 
-/// <summary>Collects the debug log's lines while alive.</summary>
+/// <summary>Collects the debug log's lines while alive, in a run of its own.</summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly List<(string Line, bool Error)> _lines = new();
-    private readonly IDisposable _sink;
+    private readonly RunContext _run = new(new ManualClock());
 
-    public LogCapture() => _sink = Log.AddSink((line, error) =>
+    public LogCapture() => Log.AddSink((line, error) =>
     {
         lock (_lines) _lines.Add((line, error));
     });
@@ -23,7 +24,7 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose() => _run.Dispose();
 }
 
 /// <summary>Sets the current culture for a test and puts the old one back.</summary>
@@ -63,5 +64,5 @@ internal static class Requests
 
     public static FormRequest Post(string address, WebForm? form = null, double timeoutSeconds = 10) =>
         WaitFor(new ProgramServer(address, TimeSpan.FromSeconds(timeoutSeconds))
-            .Post(ProgramServer.StatisticsPath, form ?? new WebForm()));
+            .Post(ServerPaths.StatisticsPath, form ?? new WebForm()));
 }

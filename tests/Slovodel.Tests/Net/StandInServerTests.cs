@@ -1,4 +1,5 @@
 using StandIn = Slovodel.StandInServer.StandInServer;
+using Slovodel.Online;
 using Slovodel.Platform.Net;
 using Slovodel.StandInServer;
 
@@ -39,7 +40,7 @@ public class StandInServerTests
         server.AddPlayer("other-2", 50);
         using var _ = new CultureScope(CultureScope.Odd());
 
-        var reply = Post(server, ProgramServer.StatisticsPath, StatisticsForm("device-1", count));
+        var reply = Post(server, ServerPaths.StatisticsPath, StatisticsForm("device-1", count));
 
         Assert.Equal(3, reply.GetNumber("allPlayers"));
         Assert.Equal(position, reply.GetNumber("position"));
@@ -54,7 +55,7 @@ public class StandInServerTests
         using var server = StandIn.Start(new StandInOptions { SigningConstant = Constant });
 
         var request = Requests.WaitFor(new ProgramServer(server.Address)
-            .Post(ProgramServer.StatisticsPath, StatisticsForm("device-1", 5, Digest.Md5Hex("device-15"))));
+            .Post(ServerPaths.StatisticsPath, StatisticsForm("device-1", 5, Digest.Md5Hex("device-15"))));
 
         Assert.Equal("403 Forbidden", request.Error);
         Assert.False(Assert.Single(server.Requests).SignatureValid);
@@ -87,12 +88,12 @@ public class StandInServerTests
     {
         using var server = StandIn.Start(new StandInOptions { Clock = () => new DateTime(2024, 1, 2, 3, 4, 5) });
 
-        var saved = Post(server, ProgramServer.BackupPath, SaveForm("0", ("ТРАНСфОРМИЗМ", "кот,ток"), ("ДОМ", "ом/да")));
+        var saved = Post(server, ServerPaths.BackupPath, SaveForm("0", ("ТРАНСфОРМИЗМ", "кот,ток"), ("ДОМ", "ом/да")));
         string code = saved.GetText("code")!;
         Assert.Matches("^[0-9]{6}$", code);
         Assert.Equal("2024-01-02 03:04:05", saved.GetText("saved"));
 
-        var loaded = Post(server, ProgramServer.BackupPath, LoadForm(code));
+        var loaded = Post(server, ServerPaths.BackupPath, LoadForm(code));
         Assert.False(loaded.HasMember("wrong_code"));
         Assert.Equal(1250, loaded.GetNumber("coins"));
         Assert.Equal(-3, loaded.GetNumber("tips"));
@@ -105,12 +106,12 @@ public class StandInServerTests
     public void A_new_backup_retires_the_previous_code()
     {
         using var server = StandIn.Start();
-        string first = Post(server, ProgramServer.BackupPath, SaveForm("0"))!.GetText("code")!;
+        string first = Post(server, ServerPaths.BackupPath, SaveForm("0"))!.GetText("code")!;
 
-        string second = Post(server, ProgramServer.BackupPath, SaveForm(first)).GetText("code")!;
+        string second = Post(server, ServerPaths.BackupPath, SaveForm(first)).GetText("code")!;
 
         Assert.NotEqual(first, second);
-        Assert.True(Post(server, ProgramServer.BackupPath, LoadForm(first)).HasMember("wrong_code"));
+        Assert.True(Post(server, ServerPaths.BackupPath, LoadForm(first)).HasMember("wrong_code"));
         Assert.NotNull(server.FindBackup(second));
     }
 
@@ -120,7 +121,7 @@ public class StandInServerTests
         using var server = StandIn.Start();
         string code = server.StoreBackup(7, 8, []);
 
-        var loaded = Post(server, ProgramServer.BackupPath, LoadForm(code));
+        var loaded = Post(server, ServerPaths.BackupPath, LoadForm(code));
 
         Assert.Equal(7, loaded.GetNumber("coins"));
         Assert.True(loaded.TryGetMember("data", out var data));
@@ -137,7 +138,7 @@ public class StandInServerTests
         using var server = StandIn.Start();
         server.StoreBackup(1, 2, [new("ДОМ", "ом")]);
 
-        var reply = Post(server, ProgramServer.BackupPath, LoadForm(code));
+        var reply = Post(server, ServerPaths.BackupPath, LoadForm(code));
 
         Assert.True(reply.HasMember("wrong_code"));
         Assert.False(reply.HasMember("coins"));
@@ -158,8 +159,8 @@ public class StandInServerTests
         server.Enqueue(ScriptedReply.WithStatus(500));
         var program = new ProgramServer(server.Address);
 
-        Assert.True(Requests.WaitFor(program.Post(ProgramServer.BackupPath, LoadForm("1"))).Failed);
-        Assert.True(Post(server, ProgramServer.BackupPath, LoadForm("1")).HasMember("wrong_code"));
+        Assert.True(Requests.WaitFor(program.Post(ServerPaths.BackupPath, LoadForm("1"))).Failed);
+        Assert.True(Post(server, ServerPaths.BackupPath, LoadForm("1")).HasMember("wrong_code"));
         Assert.Equal(2, server.Requests.Count);
     }
 
@@ -168,7 +169,7 @@ public class StandInServerTests
     {
         var server = StandIn.Start();
         server.Enqueue(ScriptedReply.StallForever());
-        var stalled = new ProgramServer(server.Address, TimeSpan.FromSeconds(60)).Post(ProgramServer.StatisticsPath, new WebForm());
+        var stalled = new ProgramServer(server.Address, TimeSpan.FromSeconds(60)).Post(ServerPaths.StatisticsPath, new WebForm());
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (server.Requests.Count == 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
 

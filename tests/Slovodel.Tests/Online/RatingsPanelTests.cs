@@ -10,6 +10,9 @@ public class RatingsPanelTests
     private static GameRun Menu()
     {
         var run = new GameRun();
+        // The minutes since the update count on the run's wall clock, pinned to a whole second,
+        // so that no second boundary passes between storing the time and showing it.
+        run.Clock.UtcNow = ManualClock.PinnedUtc;
         run.Prepare(dir => Caches.Write(dir, "1.0.0", _ => 5));
         run.RunToMenu();
         run.Host.Step();

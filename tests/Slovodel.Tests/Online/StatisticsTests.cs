@@ -22,7 +22,7 @@ public class StatisticsTests
                 if (save is not null) Caches.WriteSave(dir, save);
             });
             AppSettings.current = AppSettings.With(("serverUrl", server.Address), ("statsSigningKey", Key));
-            GameProgressManager.utcNow = () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            run.Clock.UtcNow = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
             run.Online = true;
         }
 
@@ -30,7 +30,6 @@ public class StatisticsTests
 
         public void Dispose()
         {
-            GameProgressManager.utcNow = () => DateTime.UtcNow;
             run.Dispose();
             server.Dispose();
         }
@@ -146,9 +145,9 @@ public class StatisticsTests
     [InlineData(1970, 1, 1, 8, 0)]
     public void Time_stamp_counts_from_eight_hours_after_the_epoch(int y, int m, int d, int h, int expected)
     {
-        GameProgressManager.utcNow = () => new DateTime(y, m, d, h, 0, 0, DateTimeKind.Utc);
-        try { Assert.Equal(expected, GameProgressManager.GetTimestamp()); }
-        finally { GameProgressManager.utcNow = () => DateTime.UtcNow; }
+        using var run = new GameRun();
+        run.Clock.UtcNow = new DateTime(y, m, d, h, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(expected, GameProgressManager.GetTimestamp());
     }
 
     [Fact]

@@ -2,17 +2,19 @@ using Slovodel.Ads;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
 using Slovodel.Settings;
+using Slovodel.Tests.Ads;
 using Slovodel.WordDictionary;
 
 namespace Slovodel.Tests;
 
 /// <summary>
-/// One run of the game on the headless host, in a data folder of its own that is removed at the
-/// end. Frames are 1/30 s unless a test says otherwise.
+/// One run of the game on the headless host, in a run context and a data folder of its own that
+/// are ended and removed at the end: runs of tests side by side share nothing. Frames are 1/30 s
+/// and the wall clock is pinned (<see cref="ManualClock.PinnedUtc"/>) unless a test says otherwise.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    private readonly IDisposable _logSink;
+    private readonly List<string> _logLines = new();
     private HeadlessHost? _host;
 
     /// <summary>The small dictionary of test runs, which keeps a derivation of every level quick.</summary>
@@ -21,39 +23,53 @@ public sealed class GameRun : IDisposable
     /// <param name="realDictionary">Run with the built-in dictionary instead of the small test table.</param>
     public GameRun(string version = "1.0.0", bool realDictionary = false)
     {
-        BuiltInDictionary.testTable = realDictionary ? null : TestDictionary;
+        Context = new RunContext(Clock);
+        if (!realDictionary) BuiltInDictionary.testTable = TestDictionary;
         DataDir = Path.Combine(Path.GetTempPath(), "slovodel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DataFolder.Configure(DataDir);
-        Prefs.Reload();
-        GameStatics.Reset();
         Application.version = version;
         Application.startupLogoFinished = () => LogoFinished;
         Application.urlOpener = url => OpenedUrls.Add(url);
         Device.networkReachable = () => Online;
         AppSettings.current = AppSettings.With();
+        Ads = new ScriptedAdSdk();
         AdsScript.sdk = Ads;
-        Audio.volume = 1;
-        Audio.ClearHistory();
-        _logSink = Log.AddSink((line, _) => LogLines.Add(line));
+        Log.AddSink((line, _) =>
+        {
+            lock (_logLines) _logLines.Add(line);
+        });
     }
+
+    /// <summary>The run: current for the code of the test from here on, ended by <see cref="Dispose"/>.</summary>
+    public RunContext Context { get; }
+
+    /// <summary>The run's clock: real time advanced by the frames, the wall clock pinned.</summary>
+    public ManualClock Clock { get; } = new();
 
     /// <summary>Puts files into the data folder before the run starts.</summary>
     public void Prepare(Action<string> prepare) => prepare(DataDir);
 
     public string DataDir { get; }
-    public List<string> LogLines { get; } = new();
+    /// <summary>The run's log so far (the ad SDK's thread writes to it too).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_logLines) return _logLines.ToArray();
+        }
+    }
     public List<string> OpenedUrls { get; } = new();
     public bool LogoFinished { get; set; } = true;
     public bool Online { get; set; }
 
     /// <summary>The run's ad SDK: the stand-in in scripted mode, where no load ends unless a test says so.</summary>
-    public StandInAdSdk Ads { get; } = StandInAdSdk.Scripted();
+    public ScriptedAdSdk Ads { get; }
 
     /// <summary>Builds the boot screen; call after preparing files and settings.</summary>
     public HeadlessHost Start()
     {
-        _host = new HeadlessHost(new GameSetup());
+        _host = new HeadlessHost(Context, new GameSetup());
         return _host;
     }
 
@@ -84,11 +100,8 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        _logSink.Dispose();
         Ads.Dispose();
-        BuiltInDictionary.testTable = null;
-        Application.startupLogoFinished = () => true;
-        Device.networkReachable = Device.DefaultReachable;
+        Context.Dispose();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

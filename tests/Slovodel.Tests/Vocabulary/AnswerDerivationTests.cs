@@ -44,10 +44,11 @@ public class AnswerDerivationTests
     public void The_letter_index_gives_the_same_lists_as_the_plain_walk_for_every_level()
     {
         var words = BuiltInDictionary.Parse(File.ReadAllText(RepoFiles.PathOf("data/dictionary.tsv"))).Select(e => e.Key).ToList();
-        // Words of other characters take the full test too.
-        words.AddRange(new[] { "ёж", "фон", "Фон", "ф" });
+        // Words of other characters, and a letter more often than a count holds, take the full test too.
+        words.AddRange(new[] { "ёж", "фон", "Фон", "ф", "аааааааа", "ааааааааб", "аб" });
         var index = new AnswerIndex(words);
-        foreach (var level in LevelList.Words)
+        // So do level words of other characters or with a letter eight times.
+        foreach (var level in LevelList.Words.Concat(new[] { "ЁЖИК", "АААААААБ", "ААААААААБ", "ТРАНСфОРМИЗМ-" }))
             Assert.Equal(AnswerDerivation.Derive(level, words, Ru), index.Derive(level, Ru));
     }
 }

@@ -1,0 +1,3 @@
+namespace Slovodel.Platform.Ads;
+
+public enum AdPosition { BottomCentre }

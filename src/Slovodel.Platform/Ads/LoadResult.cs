@@ -1,0 +1,3 @@
+namespace Slovodel.Platform.Ads;
+
+public enum LoadResult { Success, Failure, Never, FailInsideLoad }

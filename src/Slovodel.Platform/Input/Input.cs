@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Slovodel.Platform;
+
+/// <summary>What the player did this frame in the current run; read by the game and the UI.</summary>
+public static class Input
+{
+    private static InputState State => RunContext.Current.Input;
+
+    /// <summary>Pointer position on the canvas.</summary>
+    public static Vector2 mousePosition => State.mousePosition;
+    public static bool pointerPressed => State.pointerPressed;
+    public static bool pointerReleased => State.pointerReleased;
+    public static bool pointerHeld => State.pointerHeld;
+    public static float wheel => State.wheel;
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static IReadOnlyList<char> typedText => State.typedText;
+
+    /// <summary>Hosts and tests describe one frame of input with this.</summary>
+    public static void SetFrame(Vector2 pointer, bool pressed, bool released, bool held, float wheelDelta,
+        IEnumerable<KeyCode>? keysDown = null, IEnumerable<KeyCode>? keysHeld = null, IEnumerable<char>? typed = null) =>
+        State.SetFrame(pointer, pressed, released, held, wheelDelta, keysDown, keysHeld, typed);
+
+    public static void Clear() => State.Clear();
+}

@@ -1,0 +1,3 @@
+namespace Slovodel.Platform;
+
+public enum FontWeight { Regular, Bold, ExtraBold }

@@ -1,0 +1,17 @@
+namespace Slovodel.Platform;
+
+/// <summary>Advances every animator once a frame.</summary>
+public sealed class Animations
+{
+    private readonly List<Animator> _animators = new();
+
+    internal void Add(Animator a) => _animators.Add(a);
+
+    internal void Forget() => _animators.RemoveAll(a => a.destroyed);
+
+    internal void Tick(float dt)
+    {
+        foreach (var a in _animators.ToArray())
+            if (!a.destroyed) a.Advance(dt);
+    }
+}

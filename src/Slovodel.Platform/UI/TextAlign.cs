@@ -1,0 +1,3 @@
+namespace Slovodel.Platform;
+
+public enum TextAlign { Left, Center, Right }
