@@ -19,7 +19,7 @@ public static class DataFolderStart
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = Problem(dataDir);
+            problem = Problem(ChosenPath(dataDir));
             return null;
         }
         // The game writes only in a folder of its own: another program's prefs.json or log.txt
@@ -50,19 +50,29 @@ public static class DataFolderStart
         return taken;
     }
 
-    /// <summary>One plain sentence on why the data folder cannot be used.</summary>
-    private static string Problem(string? folder)
+    private static string? ChosenPath(string? dataDir)
     {
-        var path = string.IsNullOrWhiteSpace(folder) ? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) : folder;
-        var known = !string.IsNullOrWhiteSpace(path);
-        var named = known ? "the data folder " + Path.GetFullPath(path!) : "the data folder";
+        try
+        {
+            return AppDataFolder.Choose(dataDir, out _);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>One plain sentence on why the data folder cannot be used.</summary>
+    private static string Problem(string? path)
+    {
+        if (path is null) return "Slovodel cannot use the data folder: its name is not a usable path.";
         string why;
-        if (known && File.Exists(path)) why = "it is a file";
-        else if (known && UnderAFile(Path.GetFullPath(path!))) why = "it lies under a file";
-        else if (!known || !Directory.Exists(path)) why = "it cannot be made";
-        else if (!CanList(path!)) why = "it cannot be listed";
+        if (File.Exists(path)) why = "it is a file";
+        else if (UnderAFile(path)) why = "it lies under a file";
+        else if (!Directory.Exists(path)) why = "it cannot be made";
+        else if (!CanList(path)) why = "it cannot be listed";
         else why = "it cannot be written";
-        return $"Slovodel cannot use {named}: {why}.";
+        return $"Slovodel cannot use the data folder {path}: {why}.";
     }
 
     private static bool CanList(string path)

@@ -49,6 +49,7 @@ public class FileSystemTests
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here");
         using var run = new GameRun();
         using (var log = new LogFile(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)))
+        using (Log.AddSink((_, _) => throw new IOException("No space left on device")))
         {
             for (var n = 0; n < 100; n++) Log.Info("line " + n);
         }
@@ -78,7 +79,7 @@ public class FileSystemTests
 
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Preferences_and_the_save_are_created_for_the_user_alone()
+    public void The_data_folder_preferences_and_the_save_are_created_for_the_user_alone()
     {
         using var run = new GameRun();
         Prefs.SetInt("x", 1);
@@ -88,5 +89,8 @@ public class FileSystemTests
         GameProgressManager.instance!.SaveDataWithoutModification();
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(run.PathOf("prefs.json")));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(run.PathOf("gp1.dat")));
+
+        var fresh = DataFolder.Configure(run.PathOf("new/data"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
     }
 }
