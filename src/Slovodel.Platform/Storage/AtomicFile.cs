@@ -12,7 +12,7 @@ public static partial class AtomicFile
 {
     /// <summary>
     /// Writes <paramref name="file"/> whole. With <paramref name="keepPreviousAs"/>, the file being
-    /// replaced stays under that name (the target never goes missing on the way).
+    /// replaced, unless empty, stays under that name (the target never goes missing on the way).
     /// </summary>
     public static void Write(string file, Action<Stream> write, string? keepPreviousAs = null)
     {
@@ -25,7 +25,9 @@ public static partial class AtomicFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepPreviousAs is not null && File.Exists(file)) File.Replace(temp, file, keepPreviousAs, ignoreMetadataErrors: true);
+            // An empty file is no previous version: it would push out the one kept before.
+            if (keepPreviousAs is not null && new FileInfo(file) is { Exists: true, Length: > 0 })
+                File.Replace(temp, file, keepPreviousAs, ignoreMetadataErrors: true);
             else File.Move(temp, file, overwrite: true);
         }
         catch

@@ -54,10 +54,6 @@ public sealed partial class GameProgressManager
     /// <summary>The last save file read or written whole, kept beside the current one.</summary>
     internal static string PreviousSaveFilePath => SaveFilePath + ".prev";
 
-    // The save file on disk was read whole or written by this run: only such a file becomes the
-    // previous save when the next one replaces it.
-    private bool saveFileSound;
-
     // The save file could not be read for a reason other than its content (no permission, an I/O
     // error): nothing is written over it until a later load reads it.
     private bool saveFileHeld;
@@ -82,9 +78,10 @@ public sealed partial class GameProgressManager
         var copy = record.Copy();
         try
         {
+            // Every save file left in place is one this run read whole or wrote (one that did not read
+            // went aside, one that could not be read holds the saves), so it becomes the previous one.
             SaveWriter.Write(SaveFilePath, s => WriteRecord(s, copy), e => Log.Info("error writing the save file: " + e.Message),
-                saveFileSound ? PreviousSaveFilePath : null);
-            saveFileSound = true;
+                PreviousSaveFilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,7 +117,6 @@ public sealed partial class GameProgressManager
         FinishSaving();
         var path = SaveFilePath;
         var state = ReadSaveFile(path, out var record);
-        saveFileSound = state == SaveFileState.Read;
         // A damaged file that cannot be moved aside is not written over either.
         saveFileHeld = state == SaveFileState.Unreadable || (state == SaveFileState.Damaged && !SetAside(path));
         if (state is SaveFileState.Missing or SaveFileState.Empty or SaveFileState.Damaged &&
