@@ -46,10 +46,15 @@ public static class Program
         }
 
         using var run = new RunContext(new StopwatchClock());
-        DataFolder.Configure(dataDir);
+        using var heldLock = DataFolderStart.Take(dataDir, out var problem);
+        if (heldLock is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         AppSettings.current = AppSettings.Load(settings);
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
-        Log.AddSink((line, _) => Console.WriteLine(line));
+        Log.AddSink((line, _) => WriteConsole(line));
 
         // In the window a save's bytes reach the disk on a worker, never holding a frame.
         FileWriter.inBackground = true;
@@ -57,6 +62,7 @@ public static class Program
         return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {
             title = "Словодел",
+            icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
             width = width,
             height = height,
             background = Theme.BackgroundTop,
@@ -71,5 +77,17 @@ public static class Program
             clicks = clicks,
             onClosing = GameSetup.OnClosing,
         });
+    }
+
+    // A console that cannot be written to (a closed or full output) costs its lines, not the game.
+    private static void WriteConsole(string line)
+    {
+        try
+        {
+            Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
