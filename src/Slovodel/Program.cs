@@ -62,6 +62,7 @@ public static class Program
         return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {
             title = "Словодел",
+            icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
             width = width,
             height = height,
             background = Theme.BackgroundTop,

@@ -130,6 +130,8 @@ public sealed class Engine
                 if (!root.surviving) DestroyNow(root);
             ActiveSceneName = scene;
             Build(scene);
+            // A new screen is never drawn before its first-frame hooks have run.
+            RunStarts();
         }
         Routines.EndInactive();
     }

@@ -22,6 +22,15 @@ public sealed class UiSystem
     /// <summary>The element that has the keyboard (a text input), if any.</summary>
     public InputField? focused { get; internal set; }
 
+    /// <summary>The object a click would go to under the pointer now (the nearest one with a click handler), if any.</summary>
+    public GameObject? hovered { get; private set; }
+
+    /// <summary>The pointer's shape: a hand over what can be clicked, a text cursor over a text input.</summary>
+    public PointerCursor cursor { get; private set; }
+
+    private readonly MappedColorRenderer _grey = new(MappedColorRenderer.Grey);
+    private readonly MappedColorRenderer _lit = new(MappedColorRenderer.Lit);
+
     /// <summary>Lays out every object from the roots over the whole canvas.</summary>
     public void Layout()
     {
@@ -76,12 +85,15 @@ public sealed class UiSystem
         _clips.Clear();
         var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
         _clips.Push(canvas);
+        _grey.inner = r;
+        _lit.inner = r;
         foreach (var root in _engine.Roots.ToArray())
             DrawNode(r, root, 1f);
         foreach (var layer in _overlays.ToArray()) layer.Draw(r, canvas);
     }
 
     private readonly List<IOverlayLayer> _overlays = new();
+    private bool _overlayHasPointer;
 
     /// <summary>Adds a layer drawn after the world that sees the input first (the last added is on top).</summary>
     public void AddOverlay(IOverlayLayer layer)
@@ -110,6 +122,7 @@ public sealed class UiSystem
             var c = layer.Update(Time.deltaTime, canvas);
             if (c > claim) claim = c;
         }
+        _overlayHasPointer = claim != InputClaim.None;
         if (claim == InputClaim.None) return false;
         // The world loses the pointer: a press or drag it had begun ends here.
         _dragging?.OnRelease(Input.mousePosition);
@@ -137,10 +150,18 @@ public sealed class UiSystem
         var clip = _clips.Peek();
         var visible = rect.Overlaps(clip) || rect.width == 0 || rect.height == 0;
         var clickable = false;
+        // A disabled button is drawn grey with everything on it; the one under the pointer, lit.
+        var own = r;
+        foreach (var c in obj.components)
+            if (c is Button { destroyed: false } b)
+            {
+                if (!b.interactable) r = own = _grey;
+                else if (obj == hovered && b.pointerHint && r != _grey) own = _lit;
+            }
         foreach (var c in obj.components)
         {
             if (c.destroyed) continue;
-            if (visible && !transparent && c is IDrawable d) d.Draw(r, rect, alpha);
+            if (visible && !transparent && c is IDrawable d) d.Draw(own, rect, alpha);
             if (c is Graphic { raycastTarget: true } || c is IPointerClickHandler || c is IDragHandler) clickable = true;
         }
         if (clickable && visible) _hits.Add((rect, clip, obj));
@@ -170,10 +191,30 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Finds what the pointer is over and the pointer's shape there.</summary>
+    private void Hover(Vector2 p)
+    {
+        var hit = HitTest(p);
+        hovered = null;
+        for (var o = hit; o is not null && hovered is null; o = o.parent)
+            foreach (var c in o.components)
+                if (c is IPointerClickHandler && !c.destroyed) { hovered = o; break; }
+        var button = hovered?.GetComponent<Button>();
+        var toggle = hovered?.GetComponent<Toggle>();
+        var input = hit?.GetComponentInParent<InputField>();
+        cursor = input is { interactable: true } ? PointerCursor.Text
+            : hovered is null || button is { interactable: false } || button is { pointerHint: false }
+              || toggle is { interactable: false } ? PointerCursor.Default
+            : PointerCursor.Hand;
+    }
+
     internal void DispatchInput()
     {
+        hovered = null;
+        cursor = PointerCursor.Default;
         if (OverlaysTakeInput()) return;
         var p = Input.mousePosition;
+        if (!_overlayHasPointer) Hover(p);
         if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {
