@@ -54,7 +54,7 @@ public static class Program
         }
         AppSettings.current = AppSettings.Load(settings);
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
-        Log.AddSink((line, _) => WriteConsole(line));
+        Log.AddSink((line, _) => Console.WriteLine(line));
 
         // In the window a save's bytes reach the disk on a worker, never holding a frame.
         FileWriter.inBackground = true;
@@ -77,17 +77,5 @@ public static class Program
             clicks = clicks,
             onClosing = GameSetup.OnClosing,
         });
-    }
-
-    // A console that cannot be written to (a closed or full output) costs its lines, not the game.
-    private static void WriteConsole(string line)
-    {
-        try
-        {
-            Console.WriteLine(line);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

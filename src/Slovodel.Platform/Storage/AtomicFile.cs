@@ -46,6 +46,20 @@ public static partial class AtomicFile
         return options;
     }
 
+    /// <summary>
+    /// Moves a file that does not read out of the way, byte for byte: to its name + ".damaged", or
+    /// ".damaged2" and on when that is taken. Returns the new name.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be moved.</exception>
+    public static string SetAside(string file)
+    {
+        var aside = file + ".damaged";
+        for (var n = 2; File.Exists(aside); n++) aside = file + ".damaged" + n;
+        File.Move(file, aside);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        return aside;
+    }
+
     /// <summary>Files and folders the game creates are the user's alone (the preferences hold the backup code).</summary>
     public const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 

@@ -99,10 +99,7 @@ public static partial class PrefsFile
     {
         try
         {
-            var aside = file + ".damaged";
-            for (var n = 2; File.Exists(aside); n++) aside = file + ".damaged" + n;
-            File.Move(file, aside);
-            Log.Info("preferences kept as " + Path.GetFileName(aside));
+            Log.Info("preferences kept as " + Path.GetFileName(AtomicFile.SetAside(file)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

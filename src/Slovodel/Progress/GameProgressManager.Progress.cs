@@ -165,10 +165,7 @@ public sealed partial class GameProgressManager
     {
         try
         {
-            var aside = path + ".damaged";
-            for (var n = 2; File.Exists(aside); n++) aside = path + ".damaged" + n;
-            File.Move(path, aside);
-            Log.Info("save file kept as " + Path.GetFileName(aside));
+            Log.Info("save file kept as " + Path.GetFileName(AtomicFile.SetAside(path)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

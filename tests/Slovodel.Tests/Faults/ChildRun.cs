@@ -12,7 +12,8 @@ internal sealed class ChildRun : IDisposable
 
     private ChildRun(string program, IEnumerable<string> args, string? prefix)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        // Through a launcher (setpriv) when rights are to be taken away from the child.
+        var start = new ProcessStartInfo(prefix ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -20,13 +21,6 @@ internal sealed class ChildRun : IDisposable
         };
         if (prefix is not null)
         {
-            // Run through a launcher (setpriv) that takes rights away from the child.
-            start = new ProcessStartInfo(prefix)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
             foreach (var a in PrefixArgs) start.ArgumentList.Add(a);
             start.ArgumentList.Add(DotnetHost());
         }

@@ -116,27 +116,31 @@ public class ReaderMutationTests(ITestOutputHelper output)
         var file = run.PathOf(Prefs.FileName);
         var bytes = File.ReadAllBytes(file);
         var written = PrefsFile.Read(file);
-        int keptAside = 0, codeKept = 0, codeLost = 0, codeChanged = 0, entriesChanged = 0;
+        int keptAside = 0, codeKept = 0, codeLost = 0, codeChanged = 0, changedInRead = 0, changedInRecovered = 0, recovered = 0;
         const int cases = 3000;
         foreach (var damaged in Mutations.Seeded(bytes, 3, cases))
         {
             File.WriteAllBytes(file, damaged);
             var read = PrefsFile.Read(file);
             var aside = file + ".damaged";
+            var changed = read.Count(e => !written.TryGetValue(e.Key, out var v) || !v.Equals(e.Value));
             if (File.Exists(aside))
             {
                 keptAside++;
                 Assert.Equal(damaged, File.ReadAllBytes(aside));
                 File.Delete(aside);
+                recovered += read.Count;
+                changedInRecovered += changed;
             }
-            entriesChanged += read.Count(e => !written.TryGetValue(e.Key, out var v) || !v.Equals(e.Value));
+            else changedInRead += changed;
             if (!read.TryGetValue("progress_backup_code", out var code)) codeLost++;
             else if ((string)code == "482913") codeKept++;
             else codeChanged++;
         }
-        output.WriteLine($"preferences ({bytes.Length} bytes): {cases} seeded damages survived: {keptAside} kept aside byte-identical, " +
-                         $"backup code kept {codeKept}, lost {codeLost} (its own entry damaged), changed {codeChanged} (a digit of a file that still reads); " +
-                         $"{entriesChanged} entries read with another value");
+        output.WriteLine($"preferences ({bytes.Length} bytes, {written.Count} entries): {cases} seeded damages survived: " +
+                         $"{keptAside} kept aside byte-identical, {recovered} entries recovered from them ({changedInRecovered} with a damaged name or value); " +
+                         $"{cases - keptAside} still read as JSON ({changedInRead} entries with a damaged name or value); " +
+                         $"backup code kept {codeKept}, not recovered {codeLost} (cut off or its entry damaged; the file kept aside holds it), changed {codeChanged}");
     }
 
     [Fact]

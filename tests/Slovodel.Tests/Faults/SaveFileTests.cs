@@ -3,7 +3,7 @@ using Slovodel.Progress;
 namespace Slovodel.Tests.Faults;
 
 /// <summary>The save file beside its previous version: what a rejected or unreadable file leads to.</summary>
-public class SaveFileTests
+public class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static GameRun OnMenu(Action<string>? prepare = null)
     {
@@ -112,6 +112,43 @@ public class SaveFileTests
         Assert.Equal(10, Caches.ReadSave(run.DataDir).coins);
         Assert.Empty(Directory.GetFiles(run.DataDir, "*.tmp", SearchOption.AllDirectories));
         Assert.False(GameProgressManager.instance.saveLocked);
+    }
+
+    // The loop of the reader's figures, through the game's own load: every rejected file is kept
+    // aside byte for byte and the previous save takes its place; no start ever begins a fresh game.
+    [Fact]
+    public void Every_rejected_save_is_kept_aside_and_the_previous_one_loaded()
+    {
+        using var run = OnMenu();
+        SaveCoins(20);
+        var previous = File.ReadAllBytes(run.PathOf("gp1.dat"));
+        var current = new GameProgress { coins = 30, tips = 4 };
+        current.guessedWords["ЛОКОМОТИВ"] = "кот,ток";
+        current.guessedWords["ТРАНСфОРМИЗМ"] = "фон";
+        using var written = new MemoryStream();
+        GameProgress.Write(written, current);
+        int rejected = 0, taken = 0;
+        foreach (var damaged in Mutations.Seeded(written.ToArray(), 5, 400))
+        {
+            File.WriteAllBytes(run.PathOf("gp1.dat.prev"), previous);
+            File.WriteAllBytes(run.PathOf("gp1.dat"), damaged);
+            Reload();
+            var gp = GameProgressManager.instance!.gp!;
+            if (File.Exists(run.PathOf("gp1.dat.damaged")))
+            {
+                rejected++;
+                Assert.Equal(damaged, File.ReadAllBytes(run.PathOf("gp1.dat.damaged")));
+                Assert.Equal(20, gp.coins);
+                File.Delete(run.PathOf("gp1.dat.damaged"));
+            }
+            else if (damaged.Length == 0) Assert.Equal(20, gp.coins); // an empty file is no save at all
+            else
+            {
+                taken++;
+                Assert.Equal(current.guessedWords.Count, gp.guessedWords.Count);
+            }
+        }
+        output.WriteLine($"save file through the load: 400 seeded damages: {rejected} kept aside byte-identical with the previous save loaded, {taken} read with every level");
     }
 
     internal static GameProgress ReadRecord(string path)
