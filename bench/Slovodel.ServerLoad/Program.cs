@@ -45,6 +45,16 @@ try
 
     var seed = Stopwatch.StartNew();
     await store.SeedRatingsAsync(Enumerable.Range(0, options.Devices).Select(i => KeyValuePair.Create(Device(i), Count(i, 0, maxWords))), default);
+    // The seed's writes are flushed to the tables before measuring, as a running server's would long be.
+    if (postgres is null)
+    {
+        await using var sqlite = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dataDir, SqliteProgressStore.FileName));
+        await sqlite.OpenAsync();
+        await using var checkpoint = sqlite.CreateCommand();
+        checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await checkpoint.ExecuteNonQueryAsync();
+    }
+    else await Sql(postgres, "CHECKPOINT");
     Console.WriteLine($"seeded in {seed.Elapsed.TotalSeconds:F1} s");
 
     using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, UseCookies = false })

@@ -48,7 +48,12 @@ public static class Program
         }
 
         using var run = new RunContext(new StopwatchClock());
-        DataFolder.Configure(dataDir);
+        using var heldLock = DataFolderStart.Take(dataDir, out var problem);
+        if (heldLock is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         AppSettings.current = AppSettings.Load(settings);
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
         Log.AddSink((line, _) => Console.WriteLine(line));

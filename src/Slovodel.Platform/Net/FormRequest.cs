@@ -18,6 +18,11 @@ public sealed class FormRequest : IYieldInstruction
     public const int MaxReplyBytes = 1 << 20;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The error text of a reply whose body, to be read as UTF-8, is not valid UTF-8.</summary>
+    public const string NotUtf8 = "Reply is not valid UTF-8";
 
     // One client for the whole run. Certificate checks stay at the platform's defaults (full
     // validation). Redirects are not followed, so a loopback server cannot send a request on to a
@@ -44,7 +49,10 @@ public sealed class FormRequest : IYieldInstruction
 
     public bool KeepWaiting => _outcome is null;
 
-    /// <summary>The error text, or none: set when the request was not carried out or the status was 400 or more.</summary>
+    /// <summary>
+    /// The error text, or none: set when the request was not carried out, the status was 300 or more,
+    /// or a reply read as UTF-8 is not valid UTF-8.
+    /// </summary>
     public string? Error => _outcome?.Error;
 
     /// <summary>The reply body decoded with the reply's charset; empty until done and when not carried out.</summary>
@@ -130,12 +138,25 @@ public sealed class FormRequest : IYieldInstruction
             if (reply is null)
                 return new Outcome(FormattableString.Invariant($"Reply larger than {maxReplyBytes} bytes"), "");
 
-            string text = ReplyEncoding(ContentTypeHeader(response)).GetString(reply);
+            var encoding = ReplyEncoding(ContentTypeHeader(response));
             int status = (int)response.StatusCode;
-            string? error = status >= 400
-                ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", status, response.ReasonPhrase)
-                : null;
-            return new Outcome(error, text);
+            // Redirects are not followed, so a 3xx answer is as failed as an error status.
+            if (status >= 300)
+                return new Outcome(string.Format(CultureInfo.InvariantCulture, "{0} {1}", status, response.ReasonPhrase),
+                    encoding.GetString(reply));
+            if (encoding.CodePage != Encoding.UTF8.CodePage) return new Outcome(null, encoding.GetString(reply));
+            // A UTF-8 reply is read strictly: a mangled text (a backup code above all) must not pass
+            // for the real one. A leading byte order mark is no part of the text.
+            var content = reply.AsSpan();
+            if (content.StartsWith(Utf8Bom)) content = content[Utf8Bom.Length..];
+            try
+            {
+                return new Outcome(null, StrictUtf8.GetString(content));
+            }
+            catch (DecoderFallbackException)
+            {
+                return new Outcome(NotUtf8, "");
+            }
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {

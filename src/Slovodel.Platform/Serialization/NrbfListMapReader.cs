@@ -84,7 +84,8 @@ public static class NrbfListMapReader
             Claim(pairsId);
             var count = Count();
             Expect(Byte() == (byte)NrbfBinaryType.SystemClass && Text() == StringListPair);
-            Expect(hashSize > 0 || count == 0);
+            // A map has at least one bucket per entry.
+            Expect(hashSize >= count);
             var keys = new string[count];
             var listIds = new int[count];
             var pairMetadata = 0;

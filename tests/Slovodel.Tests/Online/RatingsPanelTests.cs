@@ -102,6 +102,23 @@ public class RatingsPanelTests
         Assert.True(panel.infoContainer.activeSelf);
     }
 
+    [Theory]
+    [InlineData(250f, -5f, 10f)]
+    [InlineData(250f, 0f, 10f)]
+    [InlineData(250f, 251f, 10f)]
+    [InlineData(-250f, 1f, 10f)]
+    [InlineData(-250f, 3f, 0f)]
+    public void Impossible_figures_show_the_notice(float players, float position, float words)
+    {
+        using var run = Menu();
+        Store(players, position, words, 0);
+        Assert.True(run.Host.Click(run.Host.Find("RatingButton")!));
+        var panel = RatingsPanelScript.instance!;
+        Assert.True(panel.noInfo);
+        Assert.True(panel.noInfoContainer!.activeSelf);
+        Assert.False(panel.infoContainer!.activeSelf);
+    }
+
     [Fact]
     public void Close_hides_the_panel()
     {

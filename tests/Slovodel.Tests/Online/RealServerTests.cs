@@ -51,15 +51,17 @@ public class RealServerTests
     public async Task A_backup_restored_in_a_fresh_data_folder_gives_the_same_save_file(string backend)
     {
         await using var server = await RunningServer.StartAsync(backend);
-        // Every level with some 270 words: a complete progress, several MiB back from the server.
+        // Every level with 200 words: about the size of a complete progress, some 3 MB back from the
+        // server, three times the limit of the other replies.
         var save = new GameProgress { coins = 1234, tips = 56 };
         foreach (var (level, i) in LevelList.Words.Select((l, i) => (l, i)))
-            save.guessedWords[level] = string.Join(",", Enumerable.Range(0, 270).Select(n => "слово" + (n * 7 + i) % 1000));
+            save.guessedWords[level] = string.Join(",", Enumerable.Range(0, 200).Select(n => "слово" + (n * 7 + i) % 1000));
 
         string code;
         byte[] original;
         using (var first = InMenu(server, save))
         {
+            Assert.Equal(1234, GameProgressManager.instance!.gp!.coins);
             Click(first, "SettingsButton");
             Click(first, "SaveProgressBtn");
             first.StepUntilReal(() => Prefs.GetString("progress_backup_code", "0") != "0", "the backup reply");
@@ -77,6 +79,8 @@ public class RealServerTests
         fresh.Host.Steps(2);
 
         Assert.Equal(original, File.ReadAllBytes(fresh.PathOf("gp1.dat")));
+        Assert.Equal(1234, GameProgressManager.instance!.gp!.coins);
+        Assert.Equal(save.guessedWords, GameProgressManager.instance.gp.guessedWords);
         Assert.Equal("0", Prefs.GetString("progress_backup_code", "0"));
     }
 }
