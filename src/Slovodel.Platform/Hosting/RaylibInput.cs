@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Slovodel.Platform;
 
 /// <summary>
-/// Turns what raylib reports after each poll of the window into input events. raylib keeps the
-/// buttons' state, not their events, so a press and release that reach one poll cancel out: the
-/// window host therefore polls about once a millisecond between frames and once more between a
-/// frame's step and its drawing, and presses and releases keep their order and their places.
+/// Turns what raylib reports after each poll of the window into input events. The window host
+/// polls about once a millisecond between frames and once more between a frame's step and its
+/// drawing, so that events keep their order. raylib keeps the buttons' state, not their events:
+/// a press and release that reach one poll cancel out, so under X the left button's events come
+/// from the X server itself (<see cref="X11RawButtons"/>), and raylib's state serves elsewhere.
 /// Keys come from raylib's queue of presses, with their repeats; characters from its queue.
 /// F11 and Alt+Enter are the window's own: they ask for full screen and go no further.
 /// </summary>
@@ -28,6 +29,11 @@ internal sealed class RaylibInput
     /// <summary>Set when F11 or Alt+Enter was pressed; the host takes it.</summary>
     public bool fullScreenAsked;
 
+    private readonly X11RawButtons? _raw;
+
+    /// <param name="raw">The left button's own events from the X server, where there are (then raylib's state is not read).</param>
+    public RaylibInput(X11RawButtons? raw) => _raw = raw;
+
     /// <summary>Adds the events of the poll just made.</summary>
     public void Sample(PendingInput into, CanvasFit fit)
     {
@@ -41,9 +47,28 @@ internal sealed class RaylibInput
             into.Add(InputEvent.Moved(at));
         }
 
-        var left = MouseButton.Left;
-        if (Raylib.IsMouseButtonPressed(left)) into.Add(InputEvent.Pressed(at));
-        if (Raylib.IsMouseButtonReleased(left)) into.Add(InputEvent.Released(at));
+        if (_raw is not null)
+        {
+            // Screen pixels to the window's (a press counts only over the window while it has the
+            // pointer), then to the window's own units (fewer on a high-density screen) and the canvas.
+            var corner = Raylib.GetWindowPosition();
+            float width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            var units = Raylib.GetScreenWidth() / Math.Max(1, width);
+            while (_raw.events.TryDequeue(out var e))
+            {
+                var pixel = new Vector2(e.x, e.y) - corner;
+                // A release is always taken (a press made over the window may end anywhere).
+                var over = (onScreen || !_entered) && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < width && pixel.Y < height;
+                if (e.press && !over) continue;
+                var place = (pixel * units - new Vector2(fit.offsetX, 0)) / fit.scale;
+                into.Add(e.press ? InputEvent.Pressed(place) : InputEvent.Released(place));
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(InputEvent.Pressed(at));
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(InputEvent.Released(at));
+        }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) into.Add(InputEvent.WheelTurned(wheel));

@@ -39,7 +39,8 @@ public static class WindowHost
         var fit = UpdateCanvas(engine, renderer, options.reference);
         run.Start(setup);
 
-        var input = new RaylibInput();
+        using var raw = X11RawButtons.Open();
+        var input = new RaylibInput(raw);
         var events = new PendingInput();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = 0.0;

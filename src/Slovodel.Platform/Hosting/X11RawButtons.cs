@@ -1,0 +1,149 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+
+namespace Slovodel.Platform;
+
+/// <summary>
+/// The left button's presses and releases as the X server reports them, each one, on a thread of
+/// its own: raylib keeps only the buttons' state, in which a press and release that reach one of
+/// its polls (during a long frame's drawing, say) cancel out. Raw input events of the X input
+/// extension go to every client that asks for them, whatever grabs; each is taken with the
+/// pointer's place on the screen at that moment (the host keeps those over its window). Only the
+/// root window is asked about, which always exists. Where there is no X display with the
+/// extension, there is no such source and raylib's state serves.
+/// </summary>
+internal sealed partial class X11RawButtons : IDisposable
+{
+    private const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1;
+
+    private readonly nint _display;
+    private readonly nuint _root;
+    private readonly int _opcode;
+    private readonly Thread _thread;
+    private volatile bool _stop;
+
+    /// <summary>Presses (true) and releases (false) of the left button, at screen pixels.</summary>
+    public readonly ConcurrentQueue<(bool press, int x, int y)> events = new();
+
+    private X11RawButtons(nint display, int opcode)
+    {
+        _display = display;
+        _root = XDefaultRootWindow(display);
+        _opcode = opcode;
+        _thread = new Thread(Listen) { IsBackground = true, Name = "X raw buttons" };
+        _thread.Start();
+    }
+
+    /// <summary>A source on the X display, or none where X or its input extension is not there.</summary>
+    public static X11RawButtons? Open()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0) return null;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !Select(display))
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            return new X11RawButtons(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static unsafe bool Select(nint display)
+    {
+        var bits = stackalloc byte[3];
+        bits[RawButtonPress / 8] |= 1 << (RawButtonPress % 8);
+        bits[RawButtonRelease / 8] |= 1 << (RawButtonRelease % 8);
+        var mask = new EventMask { deviceid = AllMasterDevices, mask_len = 3, mask = bits };
+        var ok = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) == 0;
+        _ = XFlush(display);
+        return ok;
+    }
+
+    private unsafe void Listen()
+    {
+        var ev = stackalloc byte[192]; // an XEvent
+        while (!_stop)
+        {
+            while (!_stop && XPending(_display) > 0)
+            {
+                _ = XNextEvent(_display, ev);
+                if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != _opcode) continue;
+                var evtype = *(int*)(ev + 36);
+                if (evtype is not (RawButtonPress or RawButtonRelease) || XGetEventData(_display, ev) == 0) continue;
+                var raw = *(byte**)(ev + 48);
+                var button = *(int*)(raw + 56);
+                if (button == 1 && PointerOnScreen(out var x, out var y)) events.Enqueue((evtype == RawButtonPress, x, y));
+                XFreeEventData(_display, ev);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private unsafe bool PointerOnScreen(out int x, out int y)
+    {
+        nuint root, child;
+        int rx, ry, wx, wy;
+        uint mask;
+        var ok = XQueryPointer(_display, _root, &root, &child, &rx, &ry, &wx, &wy, &mask) != 0;
+        x = rx;
+        y = ry;
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join(500);
+        _ = XCloseDisplay(_display);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct EventMask
+    {
+        public int deviceid;
+        public int mask_len;
+        public byte* mask;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XNextEvent(nint display, byte* ev);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetEventData(nint display, byte* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial void XFreeEventData(nint display, byte* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XQueryPointer(nint display, nuint w, nuint* root, nuint* child,
+        int* rootX, int* rootY, int* winX, int* winY, uint* mask);
+
+    [LibraryImport("libXi.so.6")]
+    private static unsafe partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
+}
