@@ -6,6 +6,7 @@
 # Prints each figure and its ratio to the reference. Needs xvfb-run and Mesa (as .ci/run installs).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 LIBGL_ALWAYS_SOFTWARE=1
 # Nothing the game runs here may reach past this machine.
 export SLOVODEL_SERVERURL=http://127.0.0.1:9
@@ -40,8 +41,11 @@ ticks() { awk '{print $14 + $15}' "$1"; }
 # RSS (MiB) after the program has settled, and cores used over the rest period: whole process, main thread.
 at_rest() {
   local settle=$1; shift
+  local kind=$1; shift
   fresh_data
-  "$@" >/dev/null 2>&1 &
+  if [ "$kind" = game ]; then "$work/game/Slovodel" --data-dir "$work/run" "$@" >/dev/null 2>&1 &
+  else "$work/bare/Slovodel.BareWindow" "$@" >/dev/null 2>&1 &
+  fi
   local pid=$!
   sleep "$settle"
   local p0 m0 p1 m1 rss
@@ -76,10 +80,4 @@ measure() {
   printf 'menu frame rate (fps)           %s\n' "$(awk -v a="$t150" -v b="$t300" 'BEGIN {printf "%.1f", 150/(b-a)}')"
 }
 
-if [ -z "${DISPLAY:-}" ]; then
-  export -f measure wall at_rest ticks fresh_data game bare
-  export work rest starts largest
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c measure
-else
-  measure
-fi
+measure
