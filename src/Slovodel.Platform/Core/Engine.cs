@@ -205,9 +205,17 @@ public sealed class Engine
         }
     }
 
-    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        _roots.Add(obj);
+        LayoutVersion.Bump();
+    }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        _roots.Remove(obj);
+        LayoutVersion.Bump();
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -275,7 +283,7 @@ public sealed class Engine
             }
         foreach (var o in all) o.destroyed = true;
         if (obj.parent is { } p) p.RemoveChild(obj);
-        else _roots.Remove(obj);
+        else RemoveRoot(obj);
         _components.RemoveAll(static c => c.destroyed);
         _unstarted.RemoveAll(static c => c.destroyed);
         _updaters.RemoveAll(static c => c.destroyed);

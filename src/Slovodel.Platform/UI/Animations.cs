@@ -4,6 +4,7 @@ namespace Slovodel.Platform;
 public sealed class Animations
 {
     private readonly List<Animator> _animators = new();
+    private readonly List<Animator> _advancing = new();
 
     internal void Add(Animator a) => _animators.Add(a);
 
@@ -11,7 +12,10 @@ public sealed class Animations
 
     internal void Tick(float dt)
     {
-        foreach (var a in _animators.ToArray())
+        // An animator added while advancing begins next frame.
+        _advancing.Clear();
+        _advancing.AddRange(_animators);
+        foreach (var a in _advancing)
             if (!a.destroyed) a.Advance(dt);
     }
 }
