@@ -27,6 +27,7 @@ public static class WindowHost
 
         var engine = run.Engine;
         var renderer = new RaylibRenderer(options.fonts);
+        var presenter = new FramePresenter(renderer);
         UpdateCanvas(engine, renderer, options.reference);
         run.Start(setup);
 
@@ -41,21 +42,14 @@ public static class WindowHost
                 Raylib.SetTargetFPS(Math.Max(0, currentFps));
             }
             UpdateCanvas(engine, renderer, options.reference);
-            var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
-            if (frames == 0) dt = 1f / Math.Max(1, currentFps);
+            var dt = presenter.BeginFrame(currentFps, first: frames == 0);
             SampleInput(run.Input, renderer.scale, renderer.offsetX, ref pointerWasDown);
             foreach (var (frame, name) in options.clicks)
                 if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
                     run.Input.SetFrame(at, true, true, false, 0);
             run.Step(dt);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(renderer.offsetX, 0, 0);
-            engine.Ui.Draw(renderer);
-            Rlgl.PopMatrix();
-            Raylib.EndDrawing();
+            // The frame a screenshot is taken of is always drawn.
+            presenter.Present(engine, options.background, currentFps, force: options.frames > 0 && frames + 1 >= options.frames);
             frames++;
 
             if (options.frames > 0 && frames >= options.frames)
