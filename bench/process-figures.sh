@@ -18,8 +18,9 @@ dotnet publish src/Slovodel -c Release -r linux-x64 -o "$work/game" -nologo -v q
 dotnet publish bench/Slovodel.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
   -o "$work/bare" -nologo -v quiet >/dev/null
 largest=$(dotnet run -c Release --project bench/Slovodel.Bench -- prepare-data "$work/data" some | sed -n 's/^largest level //p')
+dotnet run -c Release --project bench/Slovodel.Bench -- prepare-data "$work/data-largest" up-to-largest >/dev/null
 
-fresh_data() { rm -rf "$work/run"; cp -r "$work/data" "$work/run"; }
+fresh_data() { rm -rf "$work/run"; cp -r "$work/data${1:-}" "$work/run"; }
 game() { "$work/game/Slovodel" --data-dir "$work/run" "$@"; }
 bare() { "$work/bare/Slovodel.BareWindow" "$@"; }
 
@@ -42,7 +43,7 @@ ticks() { awk '{print $14 + $15}' "$1"; }
 at_rest() {
   local settle=$1; shift
   local kind=$1; shift
-  fresh_data
+  fresh_data "${DATA:-}"
   if [ "$kind" = game ]; then "$work/game/Slovodel" --data-dir "$work/run" "$@" >/dev/null 2>&1 &
   else "$work/bare/Slovodel.BareWindow" "$@" >/dev/null 2>&1 &
   fi
@@ -65,7 +66,8 @@ measure() {
   bare_rest=($(at_rest 3 bare))
   # The boot screen shows for a little over 3 s; the menu is at rest after 6 s.
   menu_rest=($(at_rest 6 game))
-  level_rest=($(at_rest 8 game --click "MenuWordPanel#$largest@150"))
+  # The menu scrolls to its end, which is the largest level with this save.
+  level_rest=($(DATA=-largest at_rest 8 game --click "MenuWordPanel#$largest@150"))
   # Frames 150 to 300 are on the menu: their wall time gives the frame rate it holds.
   t150=$(wall 150 game); t300=$(wall 300 game)
   ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a/b}'; }

@@ -19,7 +19,8 @@ public static class Program
     /// <summary>
     /// A data folder for the process figures: the answer-list cache of this version (a later start)
     /// and a save in which every level is open, holding the first dozen ("some") or every ("all")
-    /// answer of each level guessed.
+    /// answer of each level guessed, or in which the levels up to the largest one hold a dozen each
+    /// ("up-to-largest": the menu then ends at the largest level).
     /// </summary>
     private static int PrepareData(string dir, string guessed)
     {
@@ -30,11 +31,12 @@ public static class Program
         var words = LevelList.Words.ToDictionary(level => level, level => index.Derive(level), StringComparer.Ordinal);
         DataFolder.WriteAtomically(Path.Combine(DataFolder.path, CrossSceneScript.WordsFileNameFor(Application.version)),
             s => WordsFile.Write(s, new WordsFile { Words = words }));
-        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
-        foreach (var (level, answers) in words)
-            record.guessedWords[level] = string.Join(",", guessed == "all" ? answers : answers.Take(12));
-        DataFolder.WriteAtomically(Path.Combine(DataFolder.path, "gp1.dat"), s => GameProgress.Write(s, record));
         var largest = LevelList.Words.Select((level, i) => (words[level].Count, i)).Max().i;
+        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
+        var levels = guessed == "up-to-largest" ? LevelList.Words.Take(largest + 1) : LevelList.Words;
+        foreach (var level in levels)
+            record.guessedWords[level] = string.Join(",", guessed == "all" ? words[level] : words[level].Take(12));
+        DataFolder.WriteAtomically(Path.Combine(DataFolder.path, "gp1.dat"), s => GameProgress.Write(s, record));
         Console.WriteLine($"largest level {largest}");
         return 0;
     }
