@@ -6,14 +6,14 @@ namespace Slovodel.Platform;
 /// <summary>
 /// Shows the window's frames, drawing only what is new: each frame is first drawn into a
 /// <see cref="DisplayList"/>, and only when it differs from the last one (a change, input or a
-/// running animation), the window was resized, or half a second has passed, is it drawn for real
+/// running animation), the window was resized, or a second has passed, is it drawn for real
 /// and presented; otherwise the last frame stays on screen and only the window's events are taken.
 /// It also keeps the frames' clock and their pace, which raylib keeps only for frames it draws.
 /// </summary>
 internal sealed class FramePresenter(RaylibRenderer renderer)
 {
-    /// <summary>The longest a window at rest goes without drawing (an uncovered window is mended by then).</summary>
-    public const double RedrawEverySeconds = 0.5;
+    /// <summary>The longest a window at rest goes without drawing (a window uncovered is mended by then).</summary>
+    public const double RedrawEverySeconds = 1.0;
 
     private readonly DisplayList _list = new(renderer);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
