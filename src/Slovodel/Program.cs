@@ -46,7 +46,12 @@ public static class Program
         }
 
         using var run = new RunContext(new StopwatchClock());
-        DataFolder.Configure(dataDir);
+        using var heldLock = DataFolderStart.Take(dataDir, out var problem);
+        if (heldLock is null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         AppSettings.current = AppSettings.Load(settings);
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
         Log.AddSink((line, _) => Console.WriteLine(line));
@@ -57,6 +62,7 @@ public static class Program
         return WindowHost.Run(run, new GameSetup(), new WindowOptions
         {
             title = "Словодел",
+            icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
             width = width,
             height = height,
             background = Theme.BackgroundTop,

@@ -5,7 +5,7 @@ namespace Slovodel.Platform.Tests;
 
 public class DisplayListTests
 {
-    private static void Frame(IRenderer r, string text, Color color)
+    private static void Frame(DisplayList r, string text, Color color)
     {
         r.PushClip(new Rect(0, 0, 100, 100));
         r.FillRect(new Rect(1, 2, 3, 4), color, 5);

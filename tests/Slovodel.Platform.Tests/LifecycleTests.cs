@@ -118,7 +118,8 @@ public class LifecycleTests
         run.Host.Step();
         Assert.Equal("one", sceneDuringFrame);
         Assert.Equal("two", SceneManager.activeSceneName);
-        Assert.Equal(new[] { "disable left", "destroy left", "awake arrived", "enable arrived" }, log);
+        // The new screen's first-frame hooks run before it is first drawn, in the frame that builds it.
+        Assert.Equal(new[] { "disable left", "destroy left", "awake arrived", "enable arrived", "start arrived" }, log);
         Assert.True(left!.destroyed);
         Assert.False(survivor!.destroyed);
         var before = survivor.updates;

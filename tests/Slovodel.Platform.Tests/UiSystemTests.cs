@@ -64,24 +64,22 @@ public class UiSystemTests
         Assert.Equal(clicked ? new[] { "Target" } : Array.Empty<string>(), clicks);
     }
 
+    /// <summary>A scroll view over the whole canvas ("View") holding thirty buttons, "Item0" first.</summary>
+    private static (HeadlessHost host, List<string> clicks) ScrollList() => Screen((root, button) =>
+    {
+        var view = new GameObject("View", root);
+        view.rectTransform.Fill();
+        var scroll = view.AddComponent<ScrollView>();
+        var content = new GameObject("Content", view);
+        content.AddComponent<VerticalLayout>();
+        scroll.content = content;
+        for (var i = 0; i < 30; i++) button("Item" + i).SetParent(content);
+    });
+
     [Fact]
     public void A_press_that_drags_a_scroll_view_is_no_click()
     {
-        GameObject? item = null;
-        var (host, clicks) = Screen((root, button) =>
-        {
-            var view = new GameObject("View", root);
-            view.rectTransform.Fill();
-            var scroll = view.AddComponent<ScrollView>();
-            var content = new GameObject("Content", view);
-            content.AddComponent<VerticalLayout>();
-            scroll.content = content;
-            for (var i = 0; i < 30; i++)
-            {
-                item = button("Item" + i);
-                item.SetParent(content);
-            }
-        });
+        var (host, clicks) = ScrollList();
         var first = host.Find("Item0")!;
         var at = first.rectTransform.worldRect.center;
         Input.SetFrame(at, pressed: true, released: false, held: true, wheelDelta: 0);
@@ -97,16 +95,7 @@ public class UiSystemTests
     [Fact]
     public void A_wheel_turn_over_a_scroll_view_moves_it_by_its_step_within_its_range()
     {
-        var (host, _) = Screen((root, button) =>
-        {
-            var view = new GameObject("View", root);
-            view.rectTransform.Fill();
-            var scroll = view.AddComponent<ScrollView>();
-            var content = new GameObject("Content", view);
-            content.AddComponent<VerticalLayout>();
-            scroll.content = content;
-            for (var i = 0; i < 30; i++) button("Item" + i).SetParent(content);
-        });
+        var (host, _) = ScrollList();
         var scroll = host.Find("View")!.GetComponent<ScrollView>()!;
         var centre = host.Find("View")!.rectTransform.worldRect.center;
         host.Wheel(centre, 1);

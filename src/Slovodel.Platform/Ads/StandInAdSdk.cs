@@ -12,7 +12,10 @@ namespace Slovodel.Platform.Ads;
 /// completes by itself, and whether an event waits for its handlers are the points they change.
 /// </para>
 /// Every call made to it, and every event it raises, goes into an ordered log (<see cref="calls"/>).
-/// Delays are counted in frame time, from the frame loop's pass over the placeholder layer.
+/// Delays are counted in frame time, from the frame loop's pass over the placeholder layer. A
+/// desktop run lasts for hours, so the log keeps only its last lines and <see cref="ads"/> only the
+/// live objects: a destroyed banner, and an ad whose load failed or whose show has closed, are
+/// forgotten (the game replaces them with new objects).
 /// </summary>
 public class StandInAdSdk : IAdSdk, IDisposable
 {
@@ -21,6 +24,9 @@ public class StandInAdSdk : IAdSdk, IDisposable
     public const float InterstitialLoadSeconds = 1.5f;
     public const float RewardedLoadSeconds = 2f;
     public const float FailSeconds = 1f;
+
+    /// <summary>How many lines of the call log the stand-in keeps, unless it keeps everything.</summary>
+    public const int DesktopCallLogLines = 1000;
 
     private readonly object _gate = new();
     private readonly AdEventThread _thread = new("ad-events");
@@ -66,7 +72,7 @@ public class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate) _calls.Clear();
     }
 
-    /// <summary>Every ad object created, in order.</summary>
+    /// <summary>Every live ad object, in order of creation (every one, when the stand-in keeps everything).</summary>
     public IReadOnlyList<StandInAd> ads
     {
         get { lock (_gate) return _ads.ToArray(); }
@@ -93,6 +99,9 @@ public class StandInAdSdk : IAdSdk, IDisposable
 
     /// <summary>Whether the SDK's own events return only once their handlers have run.</summary>
     protected virtual bool WaitsForHandlers => false;
+
+    /// <summary>Whether every ad object and every line of the call log is kept (tests read them all).</summary>
+    protected virtual bool KeepsEverything => false;
 
     /// <summary>Raises an event of an ad now, on the given thread; returns once its handlers have run.</summary>
     protected void RaiseNow(StandInAd ad, AdEvent e, AdThread thread)
@@ -161,7 +170,12 @@ public class StandInAdSdk : IAdSdk, IDisposable
         lock (_gate)
         {
             if (ad.destroyed) return;
-            outcome = _outcomes[ad];
+            if (!_outcomes.TryGetValue(ad, out outcome))
+            {
+                // A forgotten ad loaded again is live again.
+                _outcomes[ad] = outcome = NextOutcome(ad.kind);
+                _ads.Add(ad);
+            }
             if (outcome.result is LoadResult.Success or LoadResult.Failure)
                 _pending.Add((ad, _clock + outcome.delay, outcome));
         }
@@ -176,6 +190,7 @@ public class StandInAdSdk : IAdSdk, IDisposable
             banner.destroyed = true;
             banner.SetLoaded(false);
             _pending.RemoveAll(p => p.ad == banner);
+            if (!KeepsEverything) Forget(banner);
         }
     }
 
@@ -211,6 +226,7 @@ public class StandInAdSdk : IAdSdk, IDisposable
             {
                 if (_pending[i].due > _clock) continue;
                 due.Add((_pending[i].ad, _pending[i].outcome));
+                if (!KeepsEverything && _pending[i].outcome.result == LoadResult.Failure) Forget(_pending[i].ad);
                 _pending.RemoveAt(i--);
             }
             if (_initDue is { } at && at <= _clock)
@@ -230,7 +246,21 @@ public class StandInAdSdk : IAdSdk, IDisposable
         Run(() => { Record("raise Initialized"); init(new AdInitStatus(true)); }, AdThread.Worker, WaitsForHandlers);
 
     /// <summary>Raises one of the SDK's own events: on its thread, waiting for the handlers when this kind does.</summary>
-    internal void Emit(StandInAd ad, AdEvent e) => Deliver(ad, e, AdThread.Worker, WaitsForHandlers);
+    internal void Emit(StandInAd ad, AdEvent e)
+    {
+        if (!KeepsEverything && e == AdEvent.Closed)
+        {
+            lock (_gate) Forget(ad);
+        }
+        Deliver(ad, e, AdThread.Worker, WaitsForHandlers);
+    }
+
+    // Under the gate: the ad has nothing more to do.
+    private void Forget(StandInAd ad)
+    {
+        _ads.Remove(ad);
+        _outcomes.Remove(ad);
+    }
 
     private void Deliver(StandInAd ad, AdEvent e, AdThread thread, bool wait)
     {
@@ -275,7 +305,11 @@ public class StandInAdSdk : IAdSdk, IDisposable
 
     private void Record(string call)
     {
-        lock (_gate) _calls.Add(call);
+        lock (_gate)
+        {
+            if (!KeepsEverything && _calls.Count >= DesktopCallLogLines) _calls.RemoveRange(0, DesktopCallLogLines / 2);
+            _calls.Add(call);
+        }
     }
 
     /// <summary>Banners on screen: loaded and not destroyed, oldest first.</summary>

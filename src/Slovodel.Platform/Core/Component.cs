@@ -55,7 +55,6 @@ public abstract class Component
 
     public void StopCoroutine(Routine routine) => Engine.Current.Routines.Stop(routine);
 
-
     public void Invoke(string methodName, float delay) =>
         Engine.Current.Invoker.Add(this, methodName, delay, -1);
 
@@ -79,7 +78,7 @@ public abstract class Component
 
     public static GameObject Instantiate(Template template, GameObject parent) => template.Create(parent);
 
-    public static void DontDestroyOnLoad(GameObject obj) => Engine.Current.MarkSurviving(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => Engine.MarkSurviving(obj);
 
     public static T[] FindObjectsOfType<T>() where T : Component => Engine.Current.FindAll<T>();
 

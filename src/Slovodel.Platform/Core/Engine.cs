@@ -146,6 +146,8 @@ public sealed class Engine
                 if (!root.surviving) DestroyNow(root);
             ActiveSceneName = scene;
             Build(scene);
+            // A new screen is never drawn before its first-frame hooks have run.
+            RunStarts();
         }
         Routines.EndInactive();
     }
@@ -226,7 +228,7 @@ public sealed class Engine
         else Awaken(c);
     }
 
-    private void Awaken(Component c)
+    private static void Awaken(Component c)
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
@@ -252,7 +254,7 @@ public sealed class Engine
         Routines.EndInactive();
     }
 
-    internal void MarkSurviving(GameObject obj)
+    internal static void MarkSurviving(GameObject obj)
     {
         var root = obj;
         while (root.parent is not null) root = root.parent;

@@ -1,6 +1,9 @@
 namespace Slovodel.Platform;
 
-/// <summary>A run's log sinks: each line goes to every sink, with whether it is an error line.</summary>
+/// <summary>
+/// A run's log sinks: each line goes to every sink, with whether it is an error line. The log never
+/// throws into the game: a sink that fails (a full disk, a closed console) costs only its own copy.
+/// </summary>
 public sealed class LogSinks
 {
     private readonly object _gate = new();
@@ -17,7 +20,16 @@ public sealed class LogSinks
     {
         Action<string, bool>[] sinks;
         lock (_gate) sinks = _sinks.ToArray();
-        foreach (var sink in sinks) sink(line, error);
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink(line, error);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+            }
+        }
     }
 
     internal void Clear()

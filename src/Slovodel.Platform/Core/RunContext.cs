@@ -7,7 +7,8 @@ namespace Slovodel.Platform;
 /// One run of the game and everything it depends on: the clock and frame time, the frame's input,
 /// the data folder and preferences, application and device information, audio, the log's sinks,
 /// the ad SDK, the registry of single components, the screens and templates, the object world, and
-/// whatever per-run state the game keeps. The static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// whatever per-run state the game keeps (its settings, the statics its screens share: see
+/// <see cref="Get{T}"/>). The static facades (<see cref="Time"/>, <see cref="Input"/>,
 /// <see cref="Prefs"/>, <see cref="DataFolder"/>, <see cref="Application"/>, <see cref="Device"/>,
 /// <see cref="Audio"/>, <see cref="Log"/>, <see cref="SceneManager"/>, <see cref="Resources"/>, the
 /// components' <c>instance</c>) are views of the current run. Disposing the run ends all of it.
@@ -26,7 +27,6 @@ public sealed class RunContext : IDisposable
     private readonly Dictionary<Type, object> _state = new();
     private readonly List<IDisposable> _owned = new();
     private readonly RunContext? _previous;
-    private IAdSdk? _adSdk;
 
     /// <summary>Starts a run on the given clock (a stopwatch when none) and makes it the current one.</summary>
     public RunContext(IClock? clock = null)
@@ -74,11 +74,7 @@ public sealed class RunContext : IDisposable
     public Engine Engine { get; }
 
     /// <summary>The ad SDK of this run; the run disposes it when it ends.</summary>
-    public IAdSdk? AdSdk
-    {
-        get => _adSdk;
-        set => _adSdk = value;
-    }
+    public IAdSdk? AdSdk { get; set; }
 
     /// <summary>Whether the first screen has been built.</summary>
     public bool Started { get; private set; }
@@ -147,8 +143,8 @@ public sealed class RunContext : IDisposable
         if (Ended) return;
         Ended = true;
         Engine.End();
-        (_adSdk as IDisposable)?.Dispose();
-        _adSdk = null;
+        (AdSdk as IDisposable)?.Dispose();
+        AdSdk = null;
         IDisposable[] owned;
         lock (_owned)
         {

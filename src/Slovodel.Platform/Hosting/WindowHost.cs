@@ -22,6 +22,13 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.icon is { } iconFile && File.Exists(iconFile))
+        {
+            var icon = Raylib.LoadImage(iconFile);
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
         Raylib.SetWindowMinSize(270, 400);
         RaylibAudio.TryInit();
 
@@ -34,6 +41,7 @@ public static class WindowHost
         var frames = 0;
         var currentFps = -1;
         var pointerWasDown = false;
+        var cursor = PointerCursor.Default;
         while (!Raylib.WindowShouldClose() && !run.Application.quitRequested)
         {
             if (run.Application.targetFrameRate != currentFps)
@@ -48,6 +56,7 @@ public static class WindowHost
                 if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
                     run.Input.SetFrame(at, true, true, false, 0);
             run.Step(dt);
+            ShowCursor(engine.Ui.cursor, ref cursor);
             // The frame a screenshot is taken of is always drawn.
             presenter.Present(engine, options.background, currentFps, force: options.frames > 0 && frames + 1 >= options.frames);
             frames++;
@@ -87,20 +96,28 @@ public static class WindowHost
         Console.WriteLine("screenshot: " + full);
     }
 
-    /// <summary>The widest canvas, as a share of its height: a wider window shows the game centred.</summary>
-    private const float MaxAspect = 0.75f;
-
     private static void UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var scale = MathF.Min(w / reference.X, h / reference.Y);
-        if (scale <= 0) scale = 1;
-        var canvas = new Vector2(w / scale, h / scale);
-        canvas.X = MathF.Min(canvas.X, MathF.Max(reference.X, canvas.Y * MaxAspect));
-        renderer.scale = scale;
-        renderer.offsetX = MathF.Round((w - canvas.X * scale) / 2);
-        engine.CanvasSize = canvas;
+        var fit = CanvasFit.For(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), reference);
+        renderer.scale = fit.scale;
+        renderer.offsetX = fit.offsetX;
+        engine.CanvasSize = fit.canvas;
     }
+
+    private static void ShowCursor(PointerCursor wanted, ref PointerCursor shown)
+    {
+        if (wanted == shown) return;
+        shown = wanted;
+        Raylib.SetMouseCursor(wanted switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    /// <summary>Where the pointer is when it is outside the window: over nothing.</summary>
+    private static readonly Vector2 Away = new(-1e6f, -1e6f);
 
     private static void SampleInput(InputState input, float scale, float offsetX, ref bool pointerWasDown)
     {
@@ -121,6 +138,7 @@ public static class WindowHost
         var typed = new List<char>();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp is > 0 and < 0x10000) typed.Add((char)cp);
-        input.SetFrame((Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
+        var pointer = Raylib.IsCursorOnScreen() ? (Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale : Away;
+        input.SetFrame(pointer, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
     }
 }

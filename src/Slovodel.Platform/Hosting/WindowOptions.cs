@@ -6,6 +6,8 @@ namespace Slovodel.Platform;
 public sealed record WindowOptions
 {
     public string title { get; init; } = "";
+    /// <summary>A PNG file shown as the window's icon, if any.</summary>
+    public string? icon { get; init; }
     public int width { get; init; } = 540;
     public int height { get; init; } = 960;
     public Vector2 reference { get; init; } = new(720, 1280);

@@ -11,10 +11,18 @@ namespace Slovodel.Platform.Net;
 /// </summary>
 public sealed class FormRequest : IYieldInstruction
 {
-    /// <summary>Replies larger than this are failed requests rather than held in memory.</summary>
+    /// <summary>
+    /// Replies larger than this (or than the caller's own limit) are failed requests rather than held
+    /// in memory.
+    /// </summary>
     public const int MaxReplyBytes = 1 << 20;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The error text of a reply whose body, to be read as UTF-8, is not valid UTF-8.</summary>
+    public const string NotUtf8 = "Reply is not valid UTF-8";
 
     // One client for the whole run. Certificate checks stay at the platform's defaults (full
     // validation). Redirects are not followed, so a loopback server cannot send a request on to a
@@ -41,7 +49,10 @@ public sealed class FormRequest : IYieldInstruction
 
     public bool KeepWaiting => _outcome is null;
 
-    /// <summary>The error text, or none: set when the request was not carried out or the status was 400 or more.</summary>
+    /// <summary>
+    /// The error text, or none: set when the request was not carried out, the status was 300 or more,
+    /// or a reply read as UTF-8 is not valid UTF-8.
+    /// </summary>
     public string? Error => _outcome?.Error;
 
     /// <summary>The reply body decoded with the reply's charset; empty until done and when not carried out.</summary>
@@ -55,7 +66,7 @@ public sealed class FormRequest : IYieldInstruction
     /// a loopback address, are accepted; any other address gives a request that is already done, with
     /// an error text, and sends nothing.
     /// </summary>
-    public static FormRequest Post(string url, WebForm form, TimeSpan timeout)
+    public static FormRequest Post(string url, WebForm form, TimeSpan timeout, int maxReplyBytes = MaxReplyBytes)
     {
         if (timeout <= TimeSpan.Zero || timeout == System.Threading.Timeout.InfiniteTimeSpan)
             throw new ArgumentOutOfRangeException(nameof(timeout), "A request needs a finite, positive time-out.");
@@ -73,7 +84,7 @@ public sealed class FormRequest : IYieldInstruction
         }
 
         byte[] body = form.ToBody();
-        _ = Task.Run(() => request.RunAsync(uri, body, timeout)); // RunAsync catches every failure
+        _ = Task.Run(() => request.RunAsync(uri, body, timeout, maxReplyBytes)); // RunAsync catches every failure
         return request;
     }
 
@@ -85,12 +96,12 @@ public sealed class FormRequest : IYieldInstruction
         return $"Refused: {uri.Scheme}://{uri.Host} is neither https nor plain http to a loopback address";
     }
 
-    private async Task RunAsync(Uri uri, byte[] body, TimeSpan timeout)
+    private async Task RunAsync(Uri uri, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         Outcome outcome;
         try
         {
-            outcome = await SendAsync(uri, body, timeout).ConfigureAwait(false);
+            outcome = await SendAsync(uri, body, timeout, maxReplyBytes).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -112,7 +123,7 @@ public sealed class FormRequest : IYieldInstruction
         return text.Length > 0 ? text.ToString() : e.GetType().Name;
     }
 
-    private static async Task<Outcome> SendAsync(Uri uri, byte[] body, TimeSpan timeout)
+    private static async Task<Outcome> SendAsync(Uri uri, byte[] body, TimeSpan timeout, int maxReplyBytes)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -123,16 +134,29 @@ public sealed class FormRequest : IYieldInstruction
             using var response = await Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
-            byte[]? reply = await ReadLimitedAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            byte[]? reply = await ReadLimitedAsync(response.Content, maxReplyBytes, deadline.Token).ConfigureAwait(false);
             if (reply is null)
-                return new Outcome(FormattableString.Invariant($"Reply larger than {MaxReplyBytes} bytes"), "");
+                return new Outcome(FormattableString.Invariant($"Reply larger than {maxReplyBytes} bytes"), "");
 
-            string text = ReplyEncoding(ContentTypeHeader(response)).GetString(reply);
+            var encoding = ReplyEncoding(ContentTypeHeader(response));
             int status = (int)response.StatusCode;
-            string? error = status >= 400
-                ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", status, response.ReasonPhrase)
-                : null;
-            return new Outcome(error, text);
+            // Redirects are not followed, so a 3xx answer is as failed as an error status.
+            if (status >= 300)
+                return new Outcome(string.Format(CultureInfo.InvariantCulture, "{0} {1}", status, response.ReasonPhrase),
+                    encoding.GetString(reply));
+            if (encoding.CodePage != Encoding.UTF8.CodePage) return new Outcome(null, encoding.GetString(reply));
+            // A UTF-8 reply is read strictly: a mangled text (a backup code above all) must not pass
+            // for the real one. A leading byte order mark is no part of the text.
+            var content = reply.AsSpan();
+            if (content.StartsWith(Utf8Bom)) content = content[Utf8Bom.Length..];
+            try
+            {
+                return new Outcome(null, StrictUtf8.GetString(content));
+            }
+            catch (DecoderFallbackException)
+            {
+                return new Outcome(NotUtf8, "");
+            }
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
@@ -142,16 +166,16 @@ public sealed class FormRequest : IYieldInstruction
     }
 
     // The whole body, or null when it exceeds the limit.
-    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadLimitedAsync(HttpContent content, int maxReplyBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength > MaxReplyBytes) return null;
+        if (content.Headers.ContentLength > maxReplyBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxReplyBytes) return null;
+            if (buffer.Length + read > maxReplyBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

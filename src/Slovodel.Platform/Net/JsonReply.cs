@@ -33,12 +33,15 @@ public sealed class JsonReply
     /// is cut short, malformed, nested too deeply or too long. Every case but the empty text writes one
     /// error line to the debug log, naming what was wrong and where, never the text itself.
     /// </summary>
-    public static JsonReply? Read(string? text)
+    public static JsonReply? Read(string? text) => Read(text, MaxLength);
+
+    /// <summary>As <see cref="Read(string?)"/>, with a length limit of the caller's (a restore's larger reply).</summary>
+    public static JsonReply? Read(string? text, int maxLength)
     {
         if (string.IsNullOrEmpty(text)) return null;
-        if (text.Length > MaxLength)
+        if (text.Length > maxLength)
         {
-            Log.Error(FormattableString.Invariant($"Invalid json string, longer than {MaxLength} characters"));
+            Log.Error(FormattableString.Invariant($"Invalid json string, longer than {maxLength} characters"));
             return null;
         }
         try

@@ -18,6 +18,10 @@ public sealed class ProgramServer
 
     public TimeSpan Timeout { get; }
 
-    /// <summary>Posts the form to the address followed by the endpoint path; the request is sent at once.</summary>
-    public FormRequest Post(string path, WebForm form) => FormRequest.Post(Address.TrimEnd('/') + path, form, Timeout);
+    /// <summary>
+    /// Posts the form to the address followed by the endpoint path; the request is sent at once. A reply
+    /// larger than <paramref name="maxReplyBytes"/> fails the request.
+    /// </summary>
+    public FormRequest Post(string path, WebForm form, int maxReplyBytes = FormRequest.MaxReplyBytes) =>
+        FormRequest.Post(Address.TrimEnd('/') + path, form, Timeout, maxReplyBytes);
 }

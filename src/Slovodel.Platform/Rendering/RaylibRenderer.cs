@@ -23,6 +23,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// it, the scissor rectangle, in window pixels, is moved here.</summary>
     public float offsetX;
 
+    /// <summary>Accents, dashes, quotes and the symbols the screens draw, beyond the Latin and Cyrillic blocks.</summary>
+    private static readonly int[] Marks =
+        { 0x301, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x2022, 0x2190, 0x2192, 0x2212, 0x2715, 0x2713, 0x25B6 };
+
     public RaylibRenderer(Dictionary<FontWeight, string> fontFiles)
     {
         _fontFiles = fontFiles;
@@ -30,7 +34,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (var c = 0x20; c <= 0x7E; c++) cps.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) cps.Add(c);
         for (var c = 0x400; c <= 0x45F; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x301, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x2022, 0x2190, 0x2192, 0x2212, 0x2715, 0x2713, 0x25B6 });
+        cps.AddRange(Marks);
         _codepoints = cps.ToArray();
     }
 

@@ -84,7 +84,8 @@ public static class NrbfListMapReader
             Claim(pairsId);
             var count = Count();
             Expect(Byte() == (byte)NrbfBinaryType.SystemClass && Text() == StringListPair);
-            Expect(hashSize > 0 || count == 0);
+            // A map has at least one bucket per entry.
+            Expect(hashSize >= count);
             var keys = new string[count];
             var listIds = new int[count];
             var pairMetadata = 0;
@@ -92,9 +93,9 @@ public static class NrbfListMapReader
             {
                 pairMetadata = ClassHead(pairMetadata, StringListPair, ref this, static (ref Cursor c) =>
                 {
-                    c.Expect(c.Int32() == 2 && c.Text() == PairKey && c.Text() == PairValue);
-                    c.Expect(c.Byte() == (byte)NrbfBinaryType.String && c.Byte() == (byte)NrbfBinaryType.SystemClass);
-                    c.Expect(c.Text() == StringList);
+                    Expect(c.Int32() == 2 && c.Text() == PairKey && c.Text() == PairValue);
+                    Expect(c.Byte() == (byte)NrbfBinaryType.String && c.Byte() == (byte)NrbfBinaryType.SystemClass);
+                    Expect(c.Text() == StringList);
                 });
                 keys[i] = StringValue();
                 listIds[i] = Reference();
@@ -108,9 +109,9 @@ public static class NrbfListMapReader
                 Expect(PeekId() == listIds[i]);
                 listMetadata = ClassHead(listMetadata, StringList, ref this, static (ref Cursor c) =>
                 {
-                    c.Expect(c.Int32() == 3 && c.Text() == ListItems && c.Text() == ListSize && c.Text() == ListVersion);
-                    c.Expect(c.Byte() == (byte)NrbfBinaryType.StringArray && c.Byte() == (byte)NrbfBinaryType.Primitive && c.Byte() == (byte)NrbfBinaryType.Primitive);
-                    c.Expect(c.Byte() == (byte)NrbfPrimitiveType.Int32 && c.Byte() == (byte)NrbfPrimitiveType.Int32);
+                    Expect(c.Int32() == 3 && c.Text() == ListItems && c.Text() == ListSize && c.Text() == ListVersion);
+                    Expect(c.Byte() == (byte)NrbfBinaryType.StringArray && c.Byte() == (byte)NrbfBinaryType.Primitive && c.Byte() == (byte)NrbfBinaryType.Primitive);
+                    Expect(c.Byte() == (byte)NrbfPrimitiveType.Int32 && c.Byte() == (byte)NrbfPrimitiveType.Int32);
                 });
                 itemIds[i] = Reference();
                 sizes[i] = Int32();
@@ -146,13 +147,13 @@ public static class NrbfListMapReader
                 c.Tag(NrbfRecordType.SystemClassWithMembersAndTypes);
                 var id = c.Int32();
                 c.Claim(id);
-                c.Expect(c.Text() == className);
+                Expect(c.Text() == className);
                 metadata(ref c);
                 return id;
             }
             c.Tag(NrbfRecordType.ClassWithId);
             c.Claim(c.Int32());
-            c.Expect(c.Int32() == metadataId);
+            Expect(c.Int32() == metadataId);
             return metadataId;
         }
 
@@ -237,7 +238,7 @@ public static class NrbfListMapReader
             return text;
         }
 
-        private readonly void Expect(bool condition)
+        private static void Expect(bool condition)
         {
             if (!condition) throw Bad();
         }

@@ -16,12 +16,16 @@ namespace Slovodel.Platform.Serialization;
 /// </summary>
 public static class NrbfReader
 {
-    /// <summary>The longest stream read; a save or cache file is a few megabytes at most.</summary>
+    /// <summary>
+    /// The longest stream read unless the caller sets a lower bound; each saved record passes the
+    /// bound that suits what the game itself writes.
+    /// </summary>
     public const int MaxStreamLength = 64 * 1024 * 1024;
 
     /// <summary>
-    /// The most array slots (map entries and list items, padding included) one stream may hold.
-    /// The decoder stores a run of nulls as a count, so a few bytes could otherwise claim a huge array.
+    /// The most array slots (map entries and list items, padding included) one stream may hold, and
+    /// never more than the stream has bytes: every slot costs at least one byte, except a run of nulls,
+    /// which the decoder stores as a count, so a few bytes could otherwise claim a huge array.
     /// </summary>
     public const int MaxElements = 8_000_000;
 
@@ -33,22 +37,28 @@ public static class NrbfReader
         UndoTruncatedTypeNames = false,
     };
 
-    public static NrbfRecord Read(Stream stream, string className, IReadOnlyList<NrbfMember> members)
+    /// <param name="maxLength">The longest stream accepted, at most <see cref="MaxStreamLength"/>.</param>
+    public static NrbfRecord Read(Stream stream, string className, IReadOnlyList<NrbfMember> members, int maxLength = MaxStreamLength)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(members);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxLength);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxLength, MaxStreamLength);
         try
         {
-            using var payload = ReadAll(stream, className);
+            using var payload = ReadAll(stream, className, maxLength);
             // The decoder makes one object per record (a large cache file holds some 300,000);
             // collections part-way through cost more than the decoding, so none run while it works.
             var quiet = BeginQuiet(payload.Length);
             try
             {
-                var root = NrbfDecoder.Decode(payload, DecoderOptions, leaveOpen: true);
+                var root = NrbfDecoder.Decode(payload, out var records, DecoderOptions, leaveOpen: true);
                 if (payload.Position != payload.Length) throw Bad(className, "there are bytes after its end");
-                return new ShapeReader(className).ReadRoot(root, members);
+                var shape = new ShapeReader(className, (int)Math.Min(MaxElements, payload.Length));
+                var result = shape.ReadRoot(root, members);
+                shape.ExpectAllReferenced(records);
+                return result;
             }
             finally
             {
@@ -76,16 +86,16 @@ public static class NrbfReader
         }
     }
 
-    private static MemoryStream ReadAll(Stream stream, string className)
+    private static MemoryStream ReadAll(Stream stream, string className, int maxLength)
     {
-        var tooLong = $"it is longer than {MaxStreamLength} bytes";
-        if (stream.CanSeek && stream.Length - stream.Position > MaxStreamLength) throw Bad(className, tooLong);
+        var tooLong = $"it is longer than {maxLength} bytes";
+        if (stream.CanSeek && stream.Length - stream.Position > maxLength) throw Bad(className, tooLong);
         var payload = new MemoryStream(stream.CanSeek ? (int)(stream.Length - stream.Position) : 0);
         var chunk = new byte[81920];
         int read;
         while ((read = stream.Read(chunk)) > 0)
         {
-            if (payload.Length + read > MaxStreamLength) throw Bad(className, tooLong);
+            if (payload.Length + read > maxLength) throw Bad(className, tooLong);
             payload.Write(chunk, 0, read);
         }
         payload.Position = 0;
@@ -96,9 +106,14 @@ public static class NrbfReader
         new($"The stream is not a valid {className} record: {reason}.");
 
     /// <summary>Checks the decoded records against the expected shape and copies the values out.</summary>
-    private sealed class ShapeReader(string className)
+    private sealed class ShapeReader(string className, int maxElements)
     {
-        private int _elementsLeft = MaxElements;
+        private int _elementsLeft = maxElements;
+
+        // Every record the shape walk reaches, and how many text slots it passed (the texts of a
+        // text array are handed out without their records).
+        private readonly HashSet<SerializationRecordId> _reached = new();
+        private long _textSlots;
 
         // Records that share their metadata share one type name, so a match is remembered.
         private readonly HashSet<(TypeName, Type)> _matched = new(new MatchComparer());
@@ -106,6 +121,7 @@ public static class NrbfReader
         public NrbfRecord ReadRoot(SerializationRecord root, IReadOnlyList<NrbfMember> members)
         {
             if (root is not ClassRecord record) throw Bad($"the root is a {root.RecordType} record, not a class");
+            Reach(record);
             if (record.TypeName.FullName != className)
                 throw Bad($"the root is of class {record.TypeName.FullName}, not {className}");
             ExpectMembers(record, className, members.Select(m => m.Name).ToArray());
@@ -115,6 +131,7 @@ public static class NrbfReader
             {
                 string what = className + "." + name;
                 object? raw = record.GetRawValue(name);
+                if (type == NrbfMemberType.String) ReachText(record, name);
                 result.Add(name, type, type switch
                 {
                     NrbfMemberType.Int32 => raw as int? ?? throw WrongType(what, raw),
@@ -159,6 +176,7 @@ public static class NrbfReader
         private ClassRecord[] ReadPairs(ClassRecord map, Type mapType, Type pairType, string what)
         {
             if (!Matches(map, mapType)) throw WrongType(what, map);
+            Reach(map);
             bool hasPairs = map.HasMember(MapPairs);
             ExpectMembers(map, what, hasPairs
                 ? [MapVersion, MapComparer, MapHashSize, MapPairs]
@@ -168,6 +186,7 @@ public static class NrbfReader
             if (hashSize < 0) throw Bad($"{what} has a negative hash size");
             if (map.GetRawValue(MapComparer) is not ClassRecord comparer || !IsStringEqualityComparer(comparer.TypeName))
                 throw Bad($"{what} does not use the ordinal string comparer");
+            Reach(comparer);
             if (!hasPairs)
                 return hashSize == 0 ? [] : throw Bad($"{what} lacks its entries");
 
@@ -176,7 +195,10 @@ public static class NrbfReader
                 throw WrongType(what + "." + MapPairs, raw);
             // The standard reader ignores the entries of a map whose hash size is 0; treat that as damage.
             if (hashSize == 0 && array.Length > 0) throw Bad($"{what} has entries but no hash size");
+            // A map has at least one bucket per entry; fewer means a damaged length.
+            if (hashSize < array.Length) throw Bad($"{what} has {array.Length} entries for a hash size of {hashSize}");
             Take(array.Length);
+            Reach(array);
 
             var pairs = new ClassRecord[array.Length];
             var elements = array.GetArray();
@@ -185,6 +207,9 @@ public static class NrbfReader
                 if (elements[i] is not ClassRecord pair || !Matches(pair, pairType))
                     throw WrongType($"{what} entry {i}", elements[i]);
                 ExpectMembers(pair, what + " entry", PairKey, PairValue);
+                Reach(pair);
+                ReachText(pair, PairKey);
+                ReachText(pair, PairValue);
                 pairs[i] = pair;
             }
             return pairs;
@@ -193,6 +218,7 @@ public static class NrbfReader
         private List<string> ReadList(ClassRecord list, string what)
         {
             if (!Matches(list, typeof(List<string>))) throw WrongType(what, list);
+            Reach(list);
             ExpectMembers(list, what, ListItems, ListSize, ListVersion);
             ReadInt32(list, ListVersion, what);
             int size = ReadInt32(list, ListSize, what);
@@ -200,6 +226,8 @@ public static class NrbfReader
             if (raw is not SZArrayRecord<string> array) throw WrongType(what + "." + ListItems, raw);
             if (size < 0 || size > array.Length) throw Bad($"{what} has a size of {size} for {array.Length} slots");
             Take(array.Length);
+            // One item array may serve several lists (another writer's empty lists); its slots count once.
+            if (_reached.Add(array.Id)) _textSlots += array.Length;
 
             var items = array.GetArray();
             var result = new List<string>(size);
@@ -208,6 +236,33 @@ public static class NrbfReader
             for (int i = size; i < items.Length; i++)
                 if (items[i] is not null) throw Bad($"{what} holds an item past its size");
             return result;
+        }
+
+        /// <summary>
+        /// Rejects a stream with records that nothing refers to: the decoder accepts them, and they are
+        /// what a damaged length leaves behind (a pair array cut short drops its last levels).
+        /// </summary>
+        public void ExpectAllReferenced(IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
+        {
+            long texts = 0;
+            foreach (var (id, record) in records)
+            {
+                if (record is PrimitiveTypeRecord<string>)
+                {
+                    if (!_reached.Contains(id)) texts++;
+                }
+                else if (record.RecordType != SerializationRecordType.BinaryLibrary && !_reached.Contains(id))
+                    throw Bad($"it holds a {record.RecordType} record that nothing refers to");
+            }
+            // Texts of item arrays are not seen one by one: there cannot be more of them than slots.
+            if (texts > _textSlots) throw Bad("it holds texts that nothing refers to");
+        }
+
+        private void Reach(SerializationRecord record) => _reached.Add(record.Id);
+
+        private void ReachText(ClassRecord record, string member)
+        {
+            if (record.GetSerializationRecord(member) is PrimitiveTypeRecord<string> text) _reached.Add(text.Id);
         }
 
         private string ReadKey(ClassRecord pair, string what) =>
@@ -220,7 +275,7 @@ public static class NrbfReader
 
         private void Take(int count)
         {
-            if (count > _elementsLeft) throw Bad($"it holds more than {MaxElements} map entries and list slots");
+            if (count > _elementsLeft) throw Bad("it holds more map entries and list slots than it has bytes or than " + MaxElements);
             _elementsLeft -= count;
         }
 

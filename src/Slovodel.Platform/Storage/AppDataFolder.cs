@@ -11,12 +11,27 @@ public sealed class AppDataFolder
 
     public string path => _path ??= Configure(null);
 
-    /// <summary>Chooses the folder (null: the default) and creates it.</summary>
+    /// <summary>Chooses the folder (null: the default) and creates it, for the user alone.</summary>
     public string Configure(string? overridePath)
+    {
+        var chosen = Choose(overridePath, out var byDefault);
+        var fresh = !Directory.Exists(chosen) || !Directory.EnumerateFileSystemEntries(chosen).Any();
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(chosen);
+        else Directory.CreateDirectory(chosen, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The default folder is named after the app and is its own; a chosen one is only when it was new.
+        var marker = Path.Combine(chosen, DataFolder.MarkerName);
+        if (fresh || (byDefault && !File.Exists(marker)))
+            File.WriteAllText(marker, "This folder holds Slovodel's data; the game may delete its own files here.\n");
+        _path = chosen;
+        return chosen;
+    }
+
+    /// <summary>The full path of the folder that <see cref="Configure"/> would take, without touching it.</summary>
+    public static string Choose(string? overridePath, out bool byDefault)
     {
         var chosen = overridePath;
         if (string.IsNullOrWhiteSpace(chosen)) chosen = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
-        var byDefault = string.IsNullOrWhiteSpace(chosen);
+        byDefault = string.IsNullOrWhiteSpace(chosen);
         if (byDefault)
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -24,15 +39,7 @@ public sealed class AppDataFolder
                 xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
             chosen = Path.Combine(xdg, "slovodel");
         }
-        chosen = Path.GetFullPath(chosen!);
-        var fresh = !Directory.Exists(chosen) || !Directory.EnumerateFileSystemEntries(chosen).Any();
-        Directory.CreateDirectory(chosen);
-        // The default folder is named after the app and is its own; a chosen one is only when it was new.
-        var marker = Path.Combine(chosen, DataFolder.MarkerName);
-        if (fresh || (byDefault && !File.Exists(marker)))
-            File.WriteAllText(marker, "This folder holds Slovodel's data; the game may delete its own files here.\n");
-        _path = chosen;
-        return chosen;
+        return Path.GetFullPath(chosen!);
     }
 
     /// <summary>

@@ -19,24 +19,6 @@ public static class DataFolder
     /// <summary>Whether the current run's folder is the app's own (see <see cref="AppDataFolder.IsOwn"/>).</summary>
     public static bool IsOwn => RunContext.Current.DataFolder.IsOwn;
 
-    /// <summary>Writes a file whole: to a temporary file in the same folder, then replaced in one step.</summary>
-    public static void WriteAtomically(string file, Action<Stream> write)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        var temp = Path.Combine(dir, "." + Path.GetFileName(file) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    /// <summary>Writes a file whole: to a temporary file in the same folder, then replaced in one step (see <see cref="AtomicFile"/>).</summary>
+    public static void WriteAtomically(string file, Action<Stream> write) => AtomicFile.Write(file, write);
 }

@@ -3,7 +3,7 @@ using System.Runtime.ExceptionServices;
 namespace Slovodel.Platform;
 
 /// <summary>
-/// Writes files whole, each time (as <see cref="DataFolder.WriteAtomically"/>), either at once in
+/// Writes files whole, each time (as <see cref="AtomicFile.Write"/>), either at once in
 /// the call or, in the window, on a worker thread so that the frame goes on while the bytes reach
 /// the disk. Writes go out in the order they were handed over and never overlap; a write handed
 /// over while an earlier one of the same file waits to begin replaces it, since each holds the
@@ -24,13 +24,14 @@ public sealed class FileWriter
     /// <param name="inBackground">This writer's own choice (tests); by default <see cref="FileWriter.inBackground"/>.</param>
     public FileWriter(bool? inBackground = null) => _inBackground = inBackground;
 
-    private sealed record Job(string Path, Action<Stream> Write, Action<Exception> Failed, RunContext? Run);
+    private sealed record Job(string Path, Action<Stream> Write, Action<Exception> Failed, string? KeepPreviousAs, RunContext? Run);
 
     /// <param name="write">Writes the file's content; in the background it runs on the worker, so it may read only what no one changes.</param>
     /// <param name="failed">Called, on the main thread, with an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</param>
-    public void Write(string path, Action<Stream> write, Action<Exception> failed)
+    /// <param name="keepPreviousAs">Where the file being replaced stays (see <see cref="AtomicFile.Write"/>).</param>
+    public void Write(string path, Action<Stream> write, Action<Exception> failed, string? keepPreviousAs = null)
     {
-        var job = new Job(Path.GetFullPath(path), write, failed, RunContext.CurrentOrNone);
+        var job = new Job(Path.GetFullPath(path), write, failed, keepPreviousAs, RunContext.CurrentOrNone);
         if (!(_inBackground ?? inBackground))
         {
             Flush();
@@ -92,7 +93,7 @@ public sealed class FileWriter
     {
         try
         {
-            DataFolder.WriteAtomically(job.Path, job.Write);
+            AtomicFile.Write(job.Path, job.Write, job.KeepPreviousAs);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

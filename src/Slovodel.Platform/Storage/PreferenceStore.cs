@@ -12,6 +12,8 @@ public sealed class PreferenceStore(AppDataFolder folder)
 {
     private enum Kind { Int, Float, String }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly object _gate = new();
     private Dictionary<string, (Kind kind, object value)>? _values;
     private string? _file;
@@ -89,7 +91,7 @@ public sealed class PreferenceStore(AppDataFolder folder)
                 _ => new JsonObject { ["text"] = (string)value },
             };
         }
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
         try
         {
             DataFolder.WriteAtomically(_file!, s => s.Write(bytes));
@@ -103,25 +105,8 @@ public sealed class PreferenceStore(AppDataFolder folder)
     private static Dictionary<string, (Kind, object)> Read(string file)
     {
         var values = new Dictionary<string, (Kind, object)>(StringComparer.Ordinal);
-        if (!File.Exists(file)) return values;
-        try
-        {
-            if (JsonNode.Parse(File.ReadAllBytes(file)) is not JsonObject root) return values;
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry) continue;
-                if (entry["int"] is JsonValue i && i.TryGetValue(out int iv)) values[key] = (Kind.Int, iv);
-                else if (entry["float"] is JsonValue f && f.TryGetValue(out float fv)) values[key] = (Kind.Float, fv);
-                else if (entry["float"] is JsonValue ft && ft.TryGetValue(out string? fs) &&
-                         float.TryParse(fs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var parsed))
-                    values[key] = (Kind.Float, parsed);
-                else if (entry["text"] is JsonValue t && t.TryGetValue(out string? tv)) values[key] = (Kind.String, tv);
-            }
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Info("error reading preferences: " + e.Message);
-        }
+        foreach (var (key, value) in PrefsFile.Read(file))
+            values[key] = (value switch { int => Kind.Int, float => Kind.Float, _ => Kind.String }, value);
         return values;
     }
 }

@@ -98,13 +98,15 @@ public sealed class ScrollView : Graphic, IDragHandler
         }
         _offset = Math.Clamp(_offset, 0, Range);
         var t = content.rectTransform;
-        var before = t.anchoredPosition;
+        // A content laid out before it was first placed (a list built before its first frame is
+        // drawn) moves by its anchors and width too, not only by its position.
+        var before = (t.anchoredPosition, t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
         t.anchorMin = new Vector2(0, 0);
         t.anchorMax = new Vector2(1, 0);
         t.pivot = new Vector2(0.5f, 0);
         t.anchoredPosition = new Vector2(0, -_offset);
         t.sizeDelta = new Vector2(0, t.sizeDelta.Y);
-        return before != t.anchoredPosition;
+        return before != (t.anchoredPosition, t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
     }
 
     public override void Draw(IRenderer r, Rect rect, float alpha)

@@ -22,6 +22,17 @@ public sealed class UiSystem
     /// <summary>The element that has the keyboard (a text input), if any.</summary>
     public InputField? focused { get; internal set; }
 
+    /// <summary>The object a click would go to under the pointer now (the nearest one with a click handler), if any.</summary>
+    public GameObject? hovered { get; private set; }
+
+    /// <summary>The pointer's shape: a hand over what can be clicked, a text cursor over a text input.</summary>
+    public PointerCursor cursor { get; private set; }
+
+    private readonly MappedColorRenderer _grey = new(MappedColorRenderer.Grey);
+    private readonly MappedColorRenderer _lit = new(MappedColorRenderer.Lit);
+
+    /// <summary>The count of layout changes (<see cref="LayoutVersion"/>) in this run.</summary>
+    internal int layoutVersion;
     private int _laidOutAt = -1;
     private Rect _laidOutCanvas;
 
@@ -35,7 +46,7 @@ public sealed class UiSystem
     public void Layout()
     {
         var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
-        var version = LayoutVersion.value;
+        var version = layoutVersion;
         if (version == _laidOutAt && canvas == _laidOutCanvas) return;
         _scrollViews.Clear();
         LayoutRoots(canvas);
@@ -118,6 +129,8 @@ public sealed class UiSystem
         _clips.Clear();
         var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
         _clips.Push(canvas);
+        _grey.inner = r;
+        _lit.inner = r;
         var roots = _engine.Roots;
         for (var i = 0; i < roots.Count; i++)
             DrawNode(r, roots[i], 1f);
@@ -126,6 +139,7 @@ public sealed class UiSystem
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly List<IOverlayLayer> _overlaysUpdating = new();
+    private bool _overlayHasPointer;
 
     /// <summary>Adds a layer drawn after the world that sees the input first (the last added is on top).</summary>
     public void AddOverlay(IOverlayLayer layer)
@@ -156,6 +170,7 @@ public sealed class UiSystem
             var c = layer.Update(Time.deltaTime, canvas);
             if (c > claim) claim = c;
         }
+        _overlayHasPointer = claim != InputClaim.None;
         if (claim == InputClaim.None) return false;
         // The world loses the pointer: a press or drag it had begun ends here.
         _dragging?.OnRelease(Input.mousePosition);
@@ -186,11 +201,19 @@ public sealed class UiSystem
         var visible = rect.Overlaps(clip) || rect.width == 0 || rect.height == 0;
         var clickable = false;
         var components = obj.components;
+        // A disabled button is drawn grey with everything on it; the one under the pointer, lit.
+        var own = r;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button { destroyed: false } b)
+            {
+                if (!b.interactable) r = own = _grey;
+                else if (obj == hovered && b.pointerHint && r != _grey) own = _lit;
+            }
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.destroyed) continue;
-            if (visible && !transparent && c is IDrawable d) d.Draw(r, rect, alpha);
+            if (visible && !transparent && c is IDrawable d) d.Draw(own, rect, alpha);
             if (c is Graphic { raycastTarget: true } || c is IPointerClickHandler || c is IDragHandler) clickable = true;
         }
         if (clickable && visible) _hits.Add((rect, clip, obj));
@@ -221,10 +244,33 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Finds what the pointer is over and the pointer's shape there.</summary>
+    private void Hover(Vector2 p)
+    {
+        var hit = HitTest(p);
+        hovered = null;
+        for (var o = hit; o is not null && hovered is null; o = o.parent)
+        {
+            var components = o.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerClickHandler && !components[i].destroyed) { hovered = o; break; }
+        }
+        var button = hovered?.GetComponent<Button>();
+        var toggle = hovered?.GetComponent<Toggle>();
+        var input = hit?.GetComponentInParent<InputField>();
+        cursor = input is { interactable: true } ? PointerCursor.Text
+            : hovered is null || button is { interactable: false } || button is { pointerHint: false }
+              || toggle is { interactable: false } ? PointerCursor.Default
+            : PointerCursor.Hand;
+    }
+
     internal void DispatchInput()
     {
+        hovered = null;
+        cursor = PointerCursor.Default;
         if (OverlaysTakeInput()) return;
         var p = Input.mousePosition;
+        if (!_overlayHasPointer) Hover(p);
         if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {

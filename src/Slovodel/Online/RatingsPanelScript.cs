@@ -41,7 +41,23 @@ public sealed class RatingsPanelScript : Component
     {
         if (AdsScript.instance!.timeFromLastAd > 60) AdsScript.instance.showAd();
         allPlayers = ToInt(Prefs.GetFloat(PreferenceKeys.AllPlayers, 0));
-        if (allPlayers == 0)
+        var place = ToInt(Prefs.GetFloat(PreferenceKeys.Position, 0));
+        float percent;
+        if (ToInt(Prefs.GetFloat(PreferenceKeys.WordsGuessed, 0)) < 1)
+        {
+            place = allPlayers;
+            percent = 0;
+        }
+        else if (place == 1) percent = 100;
+        else
+        {
+            float difference = (float)allPlayers - (float)place;
+            float share = difference / (float)allPlayers;
+            percent = share * 100f;
+        }
+        // Figures no rating can have (a place below 1 or past the number of players, a share outside
+        // 0-100 %) are as good as none.
+        if (allPlayers == 0 || place < 1 || place > allPlayers || !(percent is >= 0 and <= 100))
         {
             noInfoContainer!.SetActive(true);
             infoContainer!.SetActive(false);
@@ -52,20 +68,6 @@ public sealed class RatingsPanelScript : Component
             infoContainer!.SetActive(true);
             noInfoContainer!.SetActive(false);
             noInfo = false;
-            var place = ToInt(Prefs.GetFloat(PreferenceKeys.Position, 0));
-            float percent;
-            if (ToInt(Prefs.GetFloat(PreferenceKeys.WordsGuessed, 0)) < 1)
-            {
-                place = allPlayers;
-                percent = 0;
-            }
-            else if (place == 1) percent = 100;
-            else
-            {
-                float difference = (float)allPlayers - (float)place;
-                float share = difference / (float)allPlayers;
-                percent = share * 100f;
-            }
             infoContainerMainText!.text = "Вы занимаете " + Number(place) + " место в рейтинге среди " + Number(allPlayers) +
                                           " игроков. А это значит, что Вы отгадали больше слов чем";
             percentText!.text = "0%";

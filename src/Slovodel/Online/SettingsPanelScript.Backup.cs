@@ -55,12 +55,14 @@ public sealed partial class SettingsPanelScript
     }
 
     /// <summary>The new code: a non-empty text, or an integral number as its decimal text.</summary>
-    private static string? CodeOf(JsonReply reply)
+    internal static string? CodeOf(JsonReply reply)
     {
         if (!reply.TryGetMember("code", out var code)) return null;
         return code.Kind switch
         {
-            JsonReplyKind.Text when !string.IsNullOrEmpty(code.Text) => code.Text,
+            // The code is the player's only key to the backup: a mangled one (a replacement or a
+            // control character, half a surrogate pair) never replaces the stored one.
+            JsonReplyKind.Text when !string.IsNullOrEmpty(code.Text) && IsCleanText(code.Text) => code.Text,
             JsonReplyKind.Number when code.Number == Math.Floor(code.Number) && Math.Abs(code.Number) < 1e15 =>
                 ((long)code.Number).ToString(CultureInfo.InvariantCulture),
             _ => null,
@@ -75,11 +77,11 @@ public sealed partial class SettingsPanelScript
         form.AddField("language", "RU");
         form.AddField("action", "load");
         form.AddField("code", codeInput!.text);
-        var www = Server.Post(ServerPaths.BackupPath, form);
+        var www = Server.Post(ServerPaths.BackupPath, form, ServerPaths.RestoreReplyLimit);
         yield return www;
 
         if (www.Failed) Log.Info(www.Error!);
-        else if (JsonReply.Read(www.Text) is { } reply)
+        else if (JsonReply.Read(www.Text, ServerPaths.RestoreReplyLimit) is { } reply)
         {
             if (reply.HasMember("wrong_code")) loadError?.SetActive(true);
             else if (Restored(reply) is { } restored)
@@ -101,7 +103,7 @@ public sealed partial class SettingsPanelScript
     /// an empty array: no guessed words). Anything else (an error object, an empty object) is no
     /// progress, and nothing is replaced.
     /// </summary>
-    private static (int coins, int tips, Dictionary<string, string?> words)? Restored(JsonReply reply)
+    internal static (int coins, int tips, Dictionary<string, string?> words)? Restored(JsonReply reply)
     {
         // Missing members get the reading's own log lines.
         if (!reply.TryGetMember("coins", out var coins)) reply.GetNumber("coins");
@@ -115,7 +117,12 @@ public sealed partial class SettingsPanelScript
             {
                 case JsonReplyKind.Object:
                     foreach (var (level, value) in data.Object!.Members)
-                        words.TryAdd(level, value.Kind == JsonReplyKind.Text ? value.Text : null);
+                    {
+                        var text = value.Kind == JsonReplyKind.Text ? value.Text : null;
+                        // Half a surrogate pair cannot be written to the save file: refuse the whole reply.
+                        if (!IsWellFormed(level) || (text is not null && !IsWellFormed(text))) return null;
+                        words.TryAdd(level, text);
+                    }
                     break;
                 case JsonReplyKind.Null:
                 case JsonReplyKind.Array when data.Items.Count == 0:
@@ -126,6 +133,22 @@ public sealed partial class SettingsPanelScript
         }
         return (ToInt(coins.Number), ToInt(tips.Number), words);
     }
+
+    /// <summary>Whether every surrogate of the text is one half of a pair.</summary>
+    internal static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (!char.IsHighSurrogate(text[i]) || i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+            i++;
+        }
+        return true;
+    }
+
+    /// <summary>Well formed, and without replacement or control characters.</summary>
+    internal static bool IsCleanText(string text) =>
+        IsWellFormed(text) && !text.Contains('\uFFFD') && !text.Any(char.IsControl);
 
     /// <summary>A number as a 32-bit integer, truncated toward zero; not a number gives 0.</summary>
     private static int ToInt(double d)

@@ -74,13 +74,24 @@ public sealed class GameManager : Component
             t.sizeDelta = new Vector2(t.sizeDelta.X, t.sizeDelta.Y - 30);
         }
 
+        fitAnswerGrid();
+    }
+
+    private float fittedWidth = float.NaN;
+
+    /// <summary>The answer grid's cell width from the canvas width: three columns, 35 units left over.</summary>
+    public void fitAnswerGrid()
+    {
         var grid = wordsListUI!.GetComponent<GridLayout>()!;
         var width = mainCanvas!.rectTransform.localRect.width;
+        fittedWidth = width;
         grid.cellSize = new Vector2((width - 35f) / 3f, grid.cellSize.Y);
     }
 
     protected override void Update()
     {
+        // The window was resized: the grid follows, so that no column is cut off.
+        if (mainCanvas!.rectTransform.localRect.width != fittedWidth) fitAnswerGrid();
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (CoinsPanelScript.instance!.panel!.activeInHierarchy) CoinsPanelScript.instance.close();
         else if (MeaningPanelScript.instance!.panel!.activeInHierarchy) MeaningPanelScript.instance.close();

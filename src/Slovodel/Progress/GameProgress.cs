@@ -34,6 +34,12 @@ public sealed class GameProgress
     /// </summary>
     public Dictionary<string, string?> guessedWords = new();
 
+    /// <summary>
+    /// The longest save file read: a progress with every answer of every level guessed takes 3.0 MB,
+    /// so a longer file is damage and is rejected before it is decoded.
+    /// </summary>
+    public const int MaxFileLength = 4 * 1024 * 1024;
+
     /// <summary>A copy that shares no map with this record; its map enumerates in the same order.</summary>
     public GameProgress Copy() => new() { coins = coins, tips = tips, rated = rated, guessedWords = new(guessedWords) };
 
@@ -50,7 +56,7 @@ public sealed class GameProgress
     /// <exception cref="NrbfFormatException">The stream does not hold exactly one <see cref="GameProgress"/> record.</exception>
     public static GameProgress Read(Stream stream)
     {
-        var record = NrbfReader.Read(stream, ClassName, Members);
+        var record = NrbfReader.Read(stream, ClassName, Members, MaxFileLength);
         return new GameProgress
         {
             coins = record.GetInt32("coins"),

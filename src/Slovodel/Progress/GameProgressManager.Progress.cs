@@ -51,67 +51,127 @@ public sealed partial class GameProgressManager
         }
     }
 
+    /// <summary>The last save file read or written whole, kept beside the current one.</summary>
+    internal static string PreviousSaveFilePath => SaveFilePath + ".prev";
+
+    // The save file could not be read for a reason other than its content (no permission, an I/O
+    // error): nothing is written over it until a later load reads it.
+    private bool saveFileHeld;
+
     /// <summary>
     /// The save file's writer: the record is written to a temporary file beside the save file, which
-    /// then replaces it in one step, so a crash or a full disk part-way never costs the progress
-    /// already saved. In the window the writing runs on a worker, from a copy of the record taken
-    /// here, so that a save never holds a frame; the writes keep their order.
+    /// then replaces it in one step, the replaced file staying as the previous save, so a crash or a
+    /// full disk part-way never costs the progress already saved. In the window the writing runs on a
+    /// worker, from a copy of the record taken here, so that a save never holds a frame; the writes
+    /// keep their order.
     /// </summary>
     private static FileWriter SaveWriter => RunContext.Current.Get(static () => new FileWriter());
 
-    private static void WriteSaveFile(GameProgress record)
+    /// <summary>Hands the record to the writer. No failure leaves this method: a write that fails is logged.</summary>
+    private void WriteSaveFile(GameProgress record)
     {
+        if (saveFileHeld)
+        {
+            Log.Info("save file not written: it could not be read, so it is left as it is");
+            return;
+        }
         var copy = record.Copy();
-        SaveWriter.Write(SaveFilePath, s => GameProgress.Write(s, copy), e => Log.Info("error writing the save file: " + e.Message));
+        try
+        {
+            // Every save file left in place is one this run read whole or wrote (one that did not read
+            // went aside, one that could not be read holds the saves), so it becomes the previous one.
+            SaveWriter.Write(SaveFilePath, s => WriteRecord(s, copy), e => Log.Info("error writing the save file: " + e.Message),
+                PreviousSaveFilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("error writing the save file: " + e.Message);
+        }
+    }
+
+    // A record the file cannot hold (a text with half a surrogate pair) is a failed write like a full disk.
+    private static void WriteRecord(Stream stream, GameProgress record)
+    {
+        try
+        {
+            GameProgress.Write(stream, record);
+        }
+        catch (Exception e) when (e is not (IOException or OutOfMemoryException))
+        {
+            throw new IOException("the record cannot be written: " + e.Message, e);
+        }
     }
 
     /// <summary>Waits until every save handed to the writer is on disk (before reading it, and at exit).</summary>
     public static void FinishSaving() => SaveWriter.Flush();
 
-    /// <summary>Reads the save file into <see cref="gp"/>, or starts a new record.</summary>
+    private enum SaveFileState { Missing, Empty, Read, Damaged, Unreadable }
+
+    /// <summary>
+    /// Reads the save file into <see cref="gp"/>, or starts a new record. A save file that does not
+    /// read as a record is kept aside, never overwritten, and the previous save takes its place; one
+    /// that cannot be read at all (permissions, an I/O error) is left where it is, and saves wait.
+    /// </summary>
     public void Load()
     {
         FinishSaving();
         var path = SaveFilePath;
-        if (File.Exists(path))
+        var state = ReadSaveFile(path, out var record);
+        // A damaged file that cannot be moved aside is not written over either.
+        saveFileHeld = state == SaveFileState.Unreadable || (state == SaveFileState.Damaged && !SetAside(path));
+        if (state is SaveFileState.Missing or SaveFileState.Empty or SaveFileState.Damaged &&
+            ReadSaveFile(PreviousSaveFilePath, out var previous) == SaveFileState.Read)
         {
-            GameProgress? record = null;
-            long length = 0;
-            try
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                length = stream.Length;
-                if (length >= 1) record = GameProgress.Read(stream);
-            }
-            catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
-            {
-                // A file that is there but not a progress record is kept aside, never overwritten.
-                Log.Info("error reading the save file: " + e.Message);
-                SetAside(path);
-            }
-            if (record is not null)
-            {
-                gp = record;
-                populateGuessedWords();
-                return;
-            }
+            Log.Info("the previous save file is used");
+            record = previous;
+        }
+        if (record is not null)
+        {
+            gp = record;
+            populateGuessedWords();
+            return;
         }
         gp = new GameProgress();
         Save();
     }
 
-    private static void SetAside(string path)
+    private static SaveFileState ReadSaveFile(string path, out GameProgress? record)
+    {
+        record = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < 1) return SaveFileState.Empty;
+            record = GameProgress.Read(stream);
+            return SaveFileState.Read;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return SaveFileState.Missing;
+        }
+        catch (NrbfFormatException e)
+        {
+            Log.Info("error reading the save file: " + e.Message);
+            return SaveFileState.Damaged;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("error reading the save file: " + e.Message);
+            return SaveFileState.Unreadable;
+        }
+    }
+
+    private static bool SetAside(string path)
     {
         try
         {
-            var aside = path + ".damaged";
-            for (var n = 2; File.Exists(aside); n++) aside = path + ".damaged" + n;
-            File.Move(path, aside);
-            Log.Info("save file kept as " + Path.GetFileName(aside));
+            Log.Info("save file kept as " + Path.GetFileName(AtomicFile.SetAside(path)));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info("could not keep the damaged save file: " + e.Message);
+            return false;
         }
     }
 

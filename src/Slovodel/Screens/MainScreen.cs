@@ -45,7 +45,7 @@ public static class MainScreen
         // Later siblings draw over earlier ones: the pop-ups of the progress line and the coin
         // counter fly over the grid, and the panels cover everything.
         Answers(root, game);
-        TypedWord(root, game);
+        controller.AddComponent<KeyboardPlay>().eraseButton = TypedWord(root, game);
         Keys(root, game);
         Progress(root, game);
         TopBar(root);
@@ -124,7 +124,7 @@ public static class MainScreen
         game.wordsListUI = list;
     }
 
-    private static void TypedWord(GameObject root, GameManager game)
+    private static Button TypedWord(GameObject root, GameManager game)
     {
         var bar = Ui.Obj("TypedWord", root);
         bar.rectTransform.anchorMin = V(0, 1);
@@ -145,15 +145,19 @@ public static class MainScreen
         word.richText = false;
         word.gameObject.AddComponent<Animator>().Bind("typed", new AnimClip("typed", 0.14f,
             t => new Pose(Vector2.One * (1 + 0.09f * (1 - t)), 1, Vector2.Zero)));
+        // While a word is typed, a cross at the left end tells that a tap clears it.
+        var clear = IconIn(bar, IconShape.Close, new Color(201, 204, 242, 150), V(0, 0.5f), V(30, 0), 30);
         var view = bar.AddComponent<TypedWordView>();
         view.word = word;
         view.hint = hint.gameObject;
+        view.clearHint = clear.gameObject;
         game.ResultWord = word;
 
         var erase = Ui.RoundButton(bar, "EraseButton", IconShape.Erase, Theme.Coral, Theme.OnDark,
             () => GameManager.instance!.backspace());
         erase.rectTransform.Place(V(1, 0.5f), V(-10, 0), V(74, 74));
         erase.GetComponentInChildren<Icon>()!.rectTransform.Fill(14, 14, 16, 14);
+        return erase;
     }
 
     private static void Keys(GameObject root, GameManager game)
@@ -223,19 +227,27 @@ public static class MainScreen
         short_.rectTransform.Fill(20, 0, 20, 0);
         script.notEnoughTipsContainer = notEnough;
 
-        Divider(card, 476);
-        var peekNote = Ui.Text(card, "PeekNote", "Толкование слова за " + EconomyText.Coins(Economy.DefinitionPrice),
+        // The peek and the shop below; they close up when the band of the open button is empty.
+        var lower = Ui.Obj("Lower", card);
+        lower.rectTransform.Row(0, 476, 324);
+        Divider(lower, 0);
+        var peekNote = Ui.Text(lower, "PeekNote", "Толкование слова за " + EconomyText.Coins(Economy.DefinitionPrice),
             28, Theme.InkSoft, FontWeight.Bold);
-        peekNote.rectTransform.Row(0, 500, 44, 44, 44);
-        var peek = Ui.Button(card, "PeekButton", TipPanelScript.PeekCaption, Theme.Accent, Theme.Ink, 34, 30,
+        peekNote.rectTransform.Row(0, 24, 44, 44, 44);
+        var peek = Ui.Button(lower, "PeekButton", TipPanelScript.PeekCaption, Theme.Accent, Theme.Ink, 34, 30,
             () => TipPanelScript.instance!.showMeaning());
-        peek.rectTransform.Row(0, 552, 88, 44, 44);
+        peek.rectTransform.Row(0, 76, 88, 44, 44);
         script.showMeaningBtn = peek;
 
-        var buy = Ui.Button(card, "BuyTipsButton", "Купить подсказки", Theme.CardSoft, Theme.Ink, 32, 30,
+        var buy = Ui.Button(lower, "BuyTipsButton", "Купить подсказки", Theme.CardSoft, Theme.Ink, 32, 30,
             () => TipPanelScript.instance!.buyTipsBtnClicked());
-        buy.rectTransform.Row(0, 666, 88, 44, 44);
+        buy.rectTransform.Row(0, 190, 88, 44, 44);
         buy.GetComponent<Image>()!.shadow = Color.Clear;
+
+        var collapse = card.AddComponent<CollapseWhenEmpty>();
+        collapse.bandShown = () => notEnough.activeSelf || (enough.activeSelf && open.activeSelf);
+        collapse.below = lower;
+        collapse.bandHeight = 108;
     }
 
     private static void MeaningPanel(GameObject root)
@@ -307,7 +319,6 @@ public static class MainScreen
         var caption = Label.FindIn(watch.gameObject)!;
         caption.rectTransform.Fill(28, 6, 28, 6);
         caption.minFontSize = 22;
-        DimWhenDisabled(watch);
         script.watchAdBtn = watch;
 
         var note = Ui.Text(card, "Note", "Монеты также дают за отгаданные слова и за каждую минуту игры", 24,
@@ -335,7 +346,6 @@ public static class MainScreen
             32, Theme.OnDark, FontWeight.ExtraBold);
         priceText.rectTransform.Fill(14, 0, 60, 0);
         IconIn(price, IconShape.Coin, Theme.Accent, V(1, 0.5f), V(-12, 0), 44);
-        DimWhenDisabled(button);
         return button;
     }
 
@@ -429,6 +439,7 @@ public static class MainScreen
         img.shadow = Theme.Shadow;
         var label = Ui.Text(o, "Amount", "", 34, Theme.Ink, FontWeight.ExtraBold);
         label.richText = false;
+        o.AddComponent<StackedPopup>().step = V(0, 64);
         o.AddComponent<Animator>().defaultClip = new AnimClip("addCoin", 1.0f, p =>
         {
             var pop = Math.Clamp(p / 0.18f, 0, 1);
@@ -478,13 +489,6 @@ public static class MainScreen
         icon.shape = shape;
         icon.color = color;
         return icon;
-    }
-
-    /// <summary>A disabled control fades as a whole instead of taking the grey tint.</summary>
-    private static void DimWhenDisabled(Button button)
-    {
-        button.disabledTint = Color.White;
-        button.gameObject.AddComponent<DimWhenDisabled>().button = button;
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

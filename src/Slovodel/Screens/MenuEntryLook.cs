@@ -21,6 +21,8 @@ public sealed class MenuEntryLook : Component
             panel.word!.color = Theme.Locked;
             panel.progress!.color = Theme.Coral;
             gameObject.Find("Bar")!.SetActive(false);
+            // Without the bar under it, the name sits in the middle of the card.
+            panel.word.rectTransform.Fill(124, 0, 230, 0);
             return;
         }
         number.text = (panel.wordIndex + 1).ToString(System.Globalization.CultureInfo.CurrentCulture);
@@ -29,7 +31,8 @@ public sealed class MenuEntryLook : Component
         {
             var share = Math.Clamp((float)done / all, 0, 1);
             fill.rectTransform.anchorMax = new Vector2(share, 1);
-            fill.rectTransform.sizeDelta = new Vector2(share > 0 ? 12 : 0, 0);
+            // At least the round cap's width, and never past the track's end.
+            fill.rectTransform.sizeDelta = new Vector2(share > 0 ? 12 * (1 - share) : 0, 0);
             if (done >= all)
             {
                 badge.GetComponent<Image>()!.color = Theme.Green;

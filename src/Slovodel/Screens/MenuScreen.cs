@@ -60,6 +60,11 @@ public static class MenuScreen
 
         var view = Ui.Obj("LevelScroll", root);
         view.rectTransform.Fill(0, 350, 0, BannerSpace);
+        var place = view.AddComponent<ListBelowWarning>();
+        place.warning = warning;
+        place.topWithWarning = 350;
+        place.topWithout = 244;
+        place.bottom = BannerSpace;
         var scroll = view.AddComponent<ScrollView>();
         var content = Ui.Obj("WordPanelsList", view);
         var layout = content.AddComponent<VerticalLayout>();
@@ -225,8 +230,7 @@ public static class MenuScreen
         var card = Ui.Image(entry, Theme.Card, 28, raycast: true);
         card.shadow = Theme.Shadow;
         card.shadowOffset = new Vector2(0, 5);
-        var button = entry.AddComponent<Button>();
-        button.disabledTint = new Color(200, 200, 225, 235);
+        entry.AddComponent<Button>();
         var panel = entry.AddComponent<MenuWordPanelScript>();
 
         var badge = Ui.Obj("Badge", entry);

@@ -72,7 +72,9 @@ public static class Ui
         var panel = Fill(name, parent);
         var backdrop = Fill("Backdrop", panel);
         Image(backdrop, Theme.Dim, 0, raycast: true);
-        backdrop.AddComponent<Button>().AddListener(close);
+        var dismiss = backdrop.AddComponent<Button>();
+        dismiss.AddListener(close);
+        dismiss.pointerHint = false;
         var card = Obj("Card", panel);
         card.rectTransform.Place(V(0.5f, 0.5f), V(0, 0), cardSize);
         var img = Image(card, Theme.Card, 40, raycast: true);

@@ -25,6 +25,18 @@ public sealed class TheVocabulary : Component
     public List<string> wordsList = new();
     private string wordsFilePath = "";
 
+    /// <summary>
+    /// Tests that start a run on a cache made to measure, whose answers are made-up words, take its
+    /// lists as they are; every real run checks them.
+    /// </summary>
+    internal static bool acceptMadeUpLists
+    {
+        get => RunContext.CurrentOrNone?.Find<MadeUpLists>()?.accepted == true;
+        set => RunContext.Current.Set(new MadeUpLists(value));
+    }
+
+    private sealed record MadeUpLists(bool accepted);
+
     internal string WordsFilePath => wordsFilePath;
 
     protected override void Awake()
@@ -80,6 +92,16 @@ public sealed class TheVocabulary : Component
         // the level words in level order, so a file holding other level words is derived anew.
         if (record.Words.Count != wordsList.Count || !record.Words.Keys.SequenceEqual(wordsList, StringComparer.Ordinal))
             return false;
+        // A damaged list that still reads (a word no level letters make, a non-word, a word twice)
+        // would leave its level unfinishable: every list is checked, and one bad list means deriving anew.
+        foreach (var (level, answers) in acceptMadeUpLists ? [] : record.Words)
+        {
+            if (FaultIn(level, answers, Meanings) is { } fault)
+            {
+                Log.Info("error getting Words file: " + fault);
+                return false;
+            }
+        }
         Words = record.Words;
         try
         {
@@ -90,6 +112,23 @@ public sealed class TheVocabulary : Component
             Log.Info("error getting Words file");
         }
         return true;
+    }
+
+    /// <summary>Why a cached answer list cannot be the level's, or null when every word could be one of its answers.</summary>
+    internal static string? FaultIn(string level, List<string> answers, Dictionary<string, string> meanings)
+    {
+        var low = level.ToLower(System.Globalization.CultureInfo.CurrentCulture);
+        Span<char> pool = stackalloc char[low.Length];
+        var seen = new HashSet<string>(answers.Count, StringComparer.Ordinal);
+        foreach (var word in answers)
+        {
+            if (word.Length < 2 || word.Length > low.Length || string.Equals(word, low, StringComparison.Ordinal) ||
+                !AnswerDerivation.Fits(word, low, pool))
+                return $"the list of {level} holds a word its letters do not make";
+            if (!meanings.ContainsKey(word)) return $"the list of {level} holds a word the dictionary lacks";
+            if (!seen.Add(word)) return $"the list of {level} holds a word twice";
+        }
+        return null;
     }
 
     private void saveWordsFile()

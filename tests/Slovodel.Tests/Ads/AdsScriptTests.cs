@@ -398,10 +398,10 @@ public class AdsScriptTests
         a.sdk.Default(AdKind.Interstitial, LoadOutcome.Succeeds());
         a.ToMenu();
         a.StepUntil(() => a.ads.isReadyToShowInterstitial(), "a loaded interstitial");
-        SceneManager.LoadScene("menu");
-        a.host.Step();
+        // The menu's first frame runs in the frame that builds it; a frame of no length keeps the time exact.
         a.ads.timeFromLastAd = since;
-        a.host.Step();
+        SceneManager.LoadScene("menu");
+        a.host.Step(0);
         Assert.Equal(2, a.ads.menuAccessCount);
         Assert.Equal(shows, a.sdk.calls.Contains("interstitial#1 show"));
         Assert.Equal(shows, a.ads.adCanvasActive);

@@ -17,6 +17,8 @@ public sealed class ScriptedAdSdk : StandInAdSdk
 
     protected override bool WaitsForHandlers => true;
 
+    protected override bool KeepsEverything => true;
+
     /// <summary>Outcomes for the next ad objects of a kind, one per object, in creation order.</summary>
     public void Script(AdKind kind, params LoadOutcome[] outcomes)
     {

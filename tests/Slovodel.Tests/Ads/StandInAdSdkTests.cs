@@ -163,4 +163,29 @@ public class StandInAdSdkTests
         Assert.Null(a.host.engine.Ui.LocateInOverlays("AdBanner"));
         Assert.Equal(new[] { "initialized =====" }, a.AdLog());
     }
+
+    // An hour without fill asks for thousands of ads: the stand-in keeps only the live ones and the
+    // end of its call log.
+    [Fact]
+    public void A_long_desktop_run_keeps_only_live_ads_and_the_end_of_the_call_log()
+    {
+        using var sdk = StandInAdSdk.Desktop(fill: false);
+        IBannerView? banner = null;
+        for (var cycle = 0; cycle < 2000; cycle++)
+        {
+            banner?.Destroy();
+            banner = sdk.CreateBanner("unit-banner", AdSize.Banner, AdPosition.BottomCentre);
+            banner.Load(AdRequest.Empty);
+            sdk.CreateRewardedVideo("unit-rewarded").Load(AdRequest.Empty);
+            var interstitial = sdk.CreateInterstitial("unit-interstitial");
+            interstitial.Show(); // never loaded: the show ends at once
+            sdk.Tick(StandInAdSdk.FailSeconds);
+        }
+        Assert.Empty(sdk.ads);
+        Assert.InRange(sdk.calls.Count, 1, StandInAdSdk.DesktopCallLogLines);
+
+        var video = sdk.CreateRewardedVideo("unit-rewarded");
+        video.Load(AdRequest.Empty);
+        Assert.Same(video, Assert.Single(sdk.ads));
+    }
 }

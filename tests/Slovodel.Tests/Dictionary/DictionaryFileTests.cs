@@ -75,6 +75,9 @@ public class DictionaryFileTests
         Assert.InRange(report.Entries.Count, 15_000, 17_000);
         Assert.True(report.MustAccept >= 500, $"{report.MustAccept} must-accept words");
         Assert.All(report.AnswersPerLevel, a => Assert.True(a.answers >= DictionaryChecker.MinAnswers, a.level));
+        // The server refuses a reported answer count above its bound, so the bound moves with the dictionary.
+        var server = new Slovodel.Server.ServerSettings { DataDir = "", SigningKey = "" };
+        Assert.Equal(report.AnswersPerLevel.Sum(a => a.answers), server.MaxWords);
     }
 
     [Fact]

@@ -40,12 +40,16 @@ public class FormRequestTests
         { ScriptedReply.Json("{\"a\":1}", status: 400), "400 Bad Request", "{\"a\":1}" },
         { ScriptedReply.Json("{\"a\":1}"), null, "{\"a\":1}" },
         { ScriptedReply.Json(""), null, "" },
-        { ScriptedReply.WithStatus(302) with { ContentType = null }, null, "" },
+        { ScriptedReply.WithStatus(302) with { ContentType = null, Reason = "Found" }, "302 Found", "" },
+        { ScriptedReply.Json("{\"a\":1}", status: 307) with { Reason = "Temporary Redirect" }, "307 Temporary Redirect", "{\"a\":1}" },
+        { ScriptedReply.Json("{\"a\":1}") with { Body = [0xEF, 0xBB, 0xBF, .. "{\"a\":1}"u8] }, null, "{\"a\":1}" },
+        { ScriptedReply.Json("{\"a\":1}") with { Body = [.. "{\"a\":\""u8, 0xC3, 0x28, .. "\"}"u8] }, "Reply is not valid UTF-8", "" },
+        { ScriptedReply.Json("{\"a\":1}") with { ContentType = null, Body = [.. "{\"a\":"u8, 0xED, 0xA0, 0x80, .. "}"u8] }, "Reply is not valid UTF-8", "" },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void Status_of_400_or_more_gives_the_code_and_reason_as_error(ScriptedReply reply, string? error, string text)
+    public void Status_of_300_or_more_gives_the_code_and_reason_as_error(ScriptedReply reply, string? error, string text)
     {
         using var server = StandIn.Start();
         server.Enqueue(reply);

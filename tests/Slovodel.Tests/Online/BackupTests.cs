@@ -103,6 +103,9 @@ public class BackupTests
     [InlineData("{\"code\": 1.5}", null, null)]
     [InlineData("{\"error\": \"busy\"}", null, null)]
     [InlineData("not json", null, null)]
+    [InlineData("{\"code\": \"48\u00079\"}", null, null)]
+    [InlineData("{\"code\": \"48\ufffd9\"}", null, null)]
+    [InlineData("{\"code\": \"48\\ud8009\"}", null, null)]
     public void Backup_reply_kinds(string json, string? code, string? date)
     {
         using var o = new Online();
@@ -150,6 +153,10 @@ public class BackupTests
         { "{\"coins\": \"120\", \"tips\": 1, \"data\": {}}", "refused" },
         { "{\"coins\": 12, \"tips\": 1, \"data\": \"x\"}", "refused" },
         { "[1]", "refused" },
+        // Half a surrogate pair would make every later save fail.
+        { "{\"coins\": 1, \"tips\": 1, \"data\": {\"ЛОКОМОТИВ\": \"\\ud800\"}}", "refused" },
+        { "{\"coins\": 1, \"tips\": 1, \"data\": {\"\\udc00\": \"кот\"}}", "refused" },
+        { "{\"coins\": 1, \"tips\": 1, \"data\": {\"ЛОКОМОТИВ\": \"кот\\ud83d\"}}", "refused" },
     };
 
     [Theory]
@@ -186,6 +193,17 @@ public class BackupTests
         Assert.Equal(levels, saved.guessedWords.Count);
         if (levels == 2) Assert.Null(saved.guessedWords["ЛОКОМОТИВ"]);
         if (!json.Contains("data")) Assert.Contains("data == null", o.run.LogLines);
+    }
+
+    [Fact]
+    public void A_backup_reply_that_is_not_valid_utf8_keeps_the_stored_code()
+    {
+        using var o = new Online();
+        Prefs.SetString("progress_backup_code", "111111");
+        o.server.Enqueue(ScriptedReply.Json("{\"code\": \"22\"}") with { Body = [.. "{\"code\": \"22"u8, 0xFF, .. "\"}"u8] });
+        o.Backup();
+        Assert.Equal("111111", Prefs.GetString("progress_backup_code", "0"));
+        Assert.Contains("Reply is not valid UTF-8", o.run.LogLines);
     }
 
     [Fact]

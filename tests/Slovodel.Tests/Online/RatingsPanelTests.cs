@@ -10,6 +10,9 @@ public class RatingsPanelTests
     private static GameRun Menu()
     {
         var run = new GameRun();
+        // The minutes since the update count on the run's wall clock, pinned to a whole second,
+        // so that no second boundary passes between storing the time and showing it.
+        run.Clock.UtcNow = ManualClock.PinnedUtc;
         run.Prepare(dir => Caches.Write(dir, "1.0.0", _ => 5));
         run.RunToMenu();
         run.Host.Step();
@@ -97,6 +100,23 @@ public class RatingsPanelTests
         run.Host.Steps(60, 1f / 30);
         Assert.False(panel.noInfo);
         Assert.True(panel.infoContainer.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(250f, -5f, 10f)]
+    [InlineData(250f, 0f, 10f)]
+    [InlineData(250f, 251f, 10f)]
+    [InlineData(-250f, 1f, 10f)]
+    [InlineData(-250f, 3f, 0f)]
+    public void Impossible_figures_show_the_notice(float players, float position, float words)
+    {
+        using var run = Menu();
+        Store(players, position, words, 0);
+        Assert.True(run.Host.Click(run.Host.Find("RatingButton")!));
+        var panel = RatingsPanelScript.instance!;
+        Assert.True(panel.noInfo);
+        Assert.True(panel.noInfoContainer!.activeSelf);
+        Assert.False(panel.infoContainer!.activeSelf);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slovodel.Platform;
 using Slovodel.Play;
 using Slovodel.Progress;
@@ -121,5 +122,25 @@ public class GuessTests
         Assert.Equal(slots[0].y, slots[2].y);
         Assert.True(slots[3].y > slots[2].y);
         Assert.True(slots[2].xMax <= 720 && slots[0].x >= 0);
+    }
+
+    [Fact]
+    public void The_grid_follows_the_window_and_every_column_stays_whole()
+    {
+        using var play = PlayLevel.Open();
+        var grid = play.Game.wordsListUI!.GetComponent<GridLayout>()!;
+        var view = play.Host.Find("AnswersView")!;
+        // Wide, the smallest portrait, narrowed, landscape, long portrait, and back.
+        foreach (var (w, h) in new[] { (1280, 1024), (360, 640), (400, 700), (1280, 720), (540, 1400), (1280, 1024) })
+        {
+            var fit = CanvasFit.For(new Vector2(w, h), new Vector2(720, 1280));
+            play.Host.engine.CanvasSize = fit.canvas;
+            play.Host.Steps(2);
+            Assert.Equal((fit.canvas.X - 35f) / 3f, grid.cellSize.X);
+            var visible = view.rectTransform.worldRect;
+            var slots = PlayLevel.Answers.Select(a => play.Slot(a).rectTransform.worldRect).ToList();
+            Assert.Equal(slots[0].y, slots[2].y);
+            Assert.All(slots, r => Assert.True(r.x >= visible.x && r.xMax <= visible.xMax, $"{w}x{h}: a slot cut off"));
+        }
     }
 }

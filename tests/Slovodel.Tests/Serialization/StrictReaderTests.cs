@@ -64,6 +64,25 @@ public class StrictReaderTests
             w.StringArray(11, 0);
             w.MessageEnd();
         })),
+        // A pair array whose length lost a bit leaves the last pair outside the map.
+        ["pair that the map does not hold"] = (Reader.Words, () => Bytes(w =>
+        {
+            WordsFileRoot(w);
+            ListMapHead(w, 1);
+            ListPair(w, 6, 0, 7, "ЛОКОМОТИВ", 10);
+            ListPair(w, 8, 6, 9, "АБВ", 11);
+            List(w, 10, 0, 12, 0);
+            List(w, 11, 10, 12, 0);
+            w.StringArray(12, 0);
+            w.MessageEnd();
+        })),
+        ["text that nothing refers to"] = (Reader.Words, () => Bytes(w =>
+        {
+            WordsFileRoot(w);
+            ListMapHead(w, 0);
+            w.String(6, "ток");
+            w.MessageEnd();
+        })),
         ["case-insensitive comparer"] = (Reader.Words, () => Bytes(w =>
         {
             WordsFileRoot(w);
@@ -140,7 +159,7 @@ public class StrictReaderTests
         var endless = new EndlessStream();
 
         Assert.Throws<NrbfFormatException>(() => GameProgress.Read(endless));
-        Assert.InRange(endless.BytesRead, NrbfReader.MaxStreamLength, NrbfReader.MaxStreamLength + 100_000);
+        Assert.InRange(endless.BytesRead, GameProgress.MaxFileLength, GameProgress.MaxFileLength + 100_000);
     }
 
     // Another writer may leave spare capacity in a list, share one empty item array between lists,

@@ -7,9 +7,10 @@ namespace Slovodel.Tests;
 /// <summary>Answer-list cache files made to measure, so that a run starts with known answer lists.</summary>
 public static class Caches
 {
-    /// <summary>A cache in which level i has <paramref name="answersOf"/>(i) made-up answers.</summary>
+    /// <summary>A cache in which level i has <paramref name="answersOf"/>(i) made-up answers, which the run takes as they are.</summary>
     public static void Write(string dataDir, string version, Func<int, int> answersOf)
     {
+        TheVocabulary.acceptMadeUpLists = true;
         var file = new WordsFile();
         var levels = LevelList.Words;
         for (var i = 0; i < levels.Count; i++)

@@ -14,6 +14,7 @@ namespace Slovodel.Tests;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
+    private readonly List<string> _logLines = new();
     private HeadlessHost? _host;
 
     /// <summary>The small dictionary of test runs, which keeps a derivation of every level quick.</summary>
@@ -34,7 +35,10 @@ public sealed class GameRun : IDisposable
         AppSettings.current = AppSettings.With();
         Ads = new ScriptedAdSdk();
         AdsScript.sdk = Ads;
-        Log.AddSink((line, _) => LogLines.Add(line));
+        Log.AddSink((line, _) =>
+        {
+            lock (_logLines) _logLines.Add(line);
+        });
     }
 
     /// <summary>The run: current for the code of the test from here on, ended by <see cref="Dispose"/>.</summary>
@@ -47,7 +51,14 @@ public sealed class GameRun : IDisposable
     public void Prepare(Action<string> prepare) => prepare(DataDir);
 
     public string DataDir { get; }
-    public List<string> LogLines { get; } = new();
+    /// <summary>The run's log so far (the ad SDK's thread writes to it too).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_logLines) return _logLines.ToArray();
+        }
+    }
     public List<string> OpenedUrls { get; } = new();
     public bool LogoFinished { get; set; } = true;
     public bool Online { get; set; }

@@ -17,6 +17,7 @@ public class PopulateTests
 
     private static void WriteCache(string path, WordsFile file)
     {
+        TheVocabulary.acceptMadeUpLists = true;
         using var s = File.Create(path);
         WordsFile.Write(s, file);
     }
