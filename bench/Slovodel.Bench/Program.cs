@@ -12,7 +12,29 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is ["prepare-data", var dir, var guessed]) return PrepareData(dir, guessed);
+        if (args is ["ten-minutes"]) return TenMinutes();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    /// <summary>
+    /// Ten minutes of steady frames (18,000 at 30 a second) on the menu with every level open and on
+    /// the largest level: the collections they cause (the goal is none) and what they allocate.
+    /// </summary>
+    private static int TenMinutes()
+    {
+        foreach (var screen in Enum.GetValues<FrameBenchmarks.Screen>())
+        {
+            var frames = new FrameBenchmarks { On = screen };
+            frames.Setup();
+            GC.Collect();
+            var collections = GC.CollectionCount(0);
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
+            for (var i = 0; i < 18_000; i++) frames.Frame();
+            Console.WriteLine($"{screen}: {GC.CollectionCount(0) - collections} collections, " +
+                $"{(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1024:N0} KB allocated in 10 minutes of frames");
+            frames.Cleanup();
+        }
         return 0;
     }
 
