@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Raylib_cs;
 using Slovodel.Boot;
+using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Vocabulary;
 
@@ -70,12 +71,17 @@ public class WindowInputTests
         return plus >= 0 ? info[..plus] : info;
     }
 
-    /// <summary>An answer cache in which the first two levels hold "кот", so that no derivation runs.</summary>
+    /// <summary>
+    /// An answer cache in which the first two levels hold "кот", "ток" and "кит" and the others nothing, so that
+    /// no derivation runs (the game takes a cached list only when every word in it is a real answer).
+    /// </summary>
     private static void WriteCache(string dataDir)
     {
+        // A folder holding files is the game's only with its marker.
+        File.WriteAllText(Path.Combine(dataDir, DataFolder.MarkerName), "");
         var file = new WordsFile();
         foreach (var level in LevelList.Words)
-            file.Words.Add(level, level is "ЛОКОМОТИВ" or "ГЕЛИКОПТЕР" ? ["кот", "ток", "кит"] : ["он"]);
+            file.Words.Add(level, level is "ЛОКОМОТИВ" or "ГЕЛИКОПТЕР" ? ["кот", "ток", "кит"] : []);
         using var s = File.Create(Path.Combine(dataDir, CrossSceneScript.WordsFileNameFor(GameVersion())));
         WordsFile.Write(s, file);
     }
