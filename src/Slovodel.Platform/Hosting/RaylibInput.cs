@@ -17,8 +17,6 @@ internal sealed class RaylibInput
     [
         (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace),
         (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter), (KeyboardKey.Delete, KeyCode.Delete),
-        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
     ];
 
     /// <summary>Where the pointer is when it is outside the window: over nothing.</summary>

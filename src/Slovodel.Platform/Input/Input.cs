@@ -19,9 +19,6 @@ public static class Input
 
     /// <summary>Whether the key went down this frame; holding it down does not repeat it.</summary>
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
-
-    /// <summary>Whether the key went down or repeated while held (for erasing).</summary>
-    public static bool GetKeyTyped(KeyCode key) => State.GetKeyTyped(key);
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static IReadOnlyList<char> typedText => State.typedText;
 

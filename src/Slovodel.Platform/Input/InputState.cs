@@ -4,13 +4,12 @@ namespace Slovodel.Platform;
 
 /// <summary>
 /// What the player did in one frame of a run, as the host put it; read through <see cref="Input"/>.
-/// Keys come as strokes in the order typed; a key held down adds repeats, which only
-/// <see cref="GetKeyTyped"/> and the strokes show: <see cref="GetKeyDown"/> is the press alone.
+/// Keys come as strokes in the order typed; a key held down adds repeats, which only the strokes
+/// show: <see cref="GetKeyDown"/> is the press alone.
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<KeyCode> _down = new();
-    private readonly HashSet<KeyCode> _typedKeys = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly List<char> _typed = new();
     private readonly List<KeyStroke> _strokes = new();
@@ -28,8 +27,6 @@ public sealed class InputState
     /// <summary>Whether the key went down this frame (its repeats while held do not count).</summary>
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
 
-    /// <summary>Whether the key went down or repeated this frame.</summary>
-    public bool GetKeyTyped(KeyCode key) => _typedKeys.Contains(key);
     public bool GetKey(KeyCode key) => _held.Contains(key);
     public IReadOnlyList<char> typedText => _typed;
 
@@ -59,7 +56,6 @@ public sealed class InputState
         pointerPressed = pointerReleased = pointerHeld = false;
         wheel = 0;
         _down.Clear();
-        _typedKeys.Clear();
         _held.Clear();
         _typed.Clear();
         _strokes.Clear();
@@ -83,7 +79,6 @@ public sealed class InputState
             _typed.Add(stroke.character);
             return;
         }
-        _typedKeys.Add(stroke.key);
         if (!stroke.repeat) _down.Add(stroke.key);
     }
 

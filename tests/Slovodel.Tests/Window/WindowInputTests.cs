@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Reflection;
 using Raylib_cs;
 using Slovodel.Boot;
-using Slovodel.Platform;
 using Slovodel.Progress;
 using Slovodel.Vocabulary;
 
@@ -60,6 +59,7 @@ public class WindowInputTests
             ;;
         esac
         for i in $(seq 1 600); do kill -0 $pid 2> /dev/null || break; sleep 0.1; done
+        if kill -0 $pid 2> /dev/null; then echo "still running"; kill $pid; fi
         wait $pid
         echo "exit $?"
         """;
@@ -71,14 +71,11 @@ public class WindowInputTests
         return plus >= 0 ? info[..plus] : info;
     }
 
-    /// <summary>
-    /// An answer cache in which the first two levels hold "кот", "ток" and "кит" and the others nothing, so that
-    /// no derivation runs (the game takes a cached list only when every word in it is a real answer).
-    /// </summary>
+    /// <summary>An answer cache in which the first two levels hold "кот" (the others nothing), so that no derivation runs.</summary>
     private static void WriteCache(string dataDir)
     {
-        // A folder holding files is the game's only with its marker.
-        File.WriteAllText(Path.Combine(dataDir, DataFolder.MarkerName), "");
+        // The folder is the game's own: marked, as the game marks a folder it makes.
+        File.WriteAllText(Path.Combine(dataDir, Platform.DataFolder.MarkerName), "");
         var file = new WordsFile();
         foreach (var level in LevelList.Words)
             file.Words.Add(level, level is "ЛОКОМОТИВ" or "ГЕЛИКОПТЕР" ? ["кот", "ток", "кит"] : []);
@@ -106,7 +103,8 @@ public class WindowInputTests
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(180_000), "the run did not end");
-        return output.Result + errors.Result;
+        var game = Path.Combine(dir, "game-" + scenario + ".txt");
+        return output.Result + errors.Result + (File.Exists(game) ? "\n" + File.ReadAllText(game) : "");
     }
 
     private static GameProgress Read(string file)
