@@ -66,7 +66,8 @@ public sealed record AppSettings
         return merged.Deserialize<AppSettings>(Binding)!;
     }
 
-    private static readonly JsonSerializerOptions Binding = new() { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+    // Bound by code made at build time: a start does not spend tens of milliseconds on reflection.
+    private static readonly JsonSerializerOptions Binding = new() { TypeInfoResolver = AppSettingsJson.Default };
 
     /// <summary>Every setting, by its name in the files (the property's name).</summary>
     private static IList<JsonPropertyInfo> Settings => Binding.GetTypeInfo(typeof(AppSettings)).Properties;
