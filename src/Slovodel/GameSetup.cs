@@ -18,6 +18,8 @@ public sealed class GameSetup : IGameSetup
         Resources.Register(MenuManager.EntryTemplatePath, MenuScreen.BuildEntry);
         SceneManager.Register(MainScreen.Name, MainScreen.Build);
         MainScreen.RegisterTemplates();
+        // A fault somewhere in the game: what the play screen earned is saved at once.
+        RunContext.Current.Faults.Faulted += GameManager.SaveOnLeaving;
     }
 
     /// <summary>The window is closing: what the play screen earned is settled and saved first, and on disk before the end.</summary>

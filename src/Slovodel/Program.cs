@@ -15,6 +15,7 @@ public static class Program
         var frames = 0;
         var clicks = new List<(int, string)>();
         int width = 540, height = 960;
+        var sizeChosen = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(Usage);
@@ -33,6 +34,7 @@ public static class Program
                     clicks.Add((frame, click[..at]));
                     break;
                 case "--size":
+                    sizeChosen = true;
                     var size = Next().Split('x');
                     if (size.Length != 2 || !int.TryParse(size[0], out width) || !int.TryParse(size[1], out height) || width < 270 || height < 400)
                     {
@@ -65,7 +67,11 @@ public static class Program
             icon = Path.Combine(AppContext.BaseDirectory, "assets", "icon.png"),
             width = width,
             height = height,
+            sizeChosen = sizeChosen,
+            // A run for a picture neither takes nor keeps the player's window placement.
+            placementFile = frames > 0 ? null : Path.Combine(DataFolder.path, "window.json"),
             background = Theme.BackgroundTop,
+            backgroundBottom = Theme.BackgroundBottom,
             fonts = new Dictionary<FontWeight, string>
             {
                 [FontWeight.Regular] = Path.Combine(fonts, "Manrope-Regular.ttf"),

@@ -25,8 +25,9 @@ public sealed class Engine
     {
         _run = run;
         _time = run.Time;
-        Routines = new RoutineRunner(_time);
-        Invoker = new Invoker(_time);
+        Routines = new RoutineRunner(_time, run.Faults);
+        Invoker = new Invoker(_time, run.Faults);
+        Animations = new Animations(run.Faults);
         Ui = new UiSystem(this);
     }
 
@@ -40,7 +41,7 @@ public sealed class Engine
     public RoutineRunner Routines { get; }
     public Invoker Invoker { get; }
     public UiSystem Ui { get; }
-    public Animations Animations { get; } = new();
+    public Animations Animations { get; }
     public string ActiveSceneName { get; private set; } = "";
 
     /// <summary>The canvas size in reference units; hosts set it from the window.</summary>
@@ -80,12 +81,32 @@ public sealed class Engine
             _fixedAccumulator -= _time.fixedDeltaTime;
             RunHook(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
         }
-        Ui.DispatchInput();
+        try
+        {
+            Ui.DispatchInput();
+        }
+        catch (Exception e)
+        {
+            _run.Faults.Report(Ui, "input", e);
+        }
         RunHook(static c => c.Update(), nameof(Component.Update));
         Invoker.Tick();
         Routines.Tick();
         Animations.Tick(dt);
         EndOfFrame();
+    }
+
+    /// <summary>Runs one hook of a component; a fault is logged and the caller goes on.</summary>
+    private void Guard(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            _run.Faults.Report(c, name, e);
+        }
     }
 
     private void RunStarts()
@@ -101,7 +122,14 @@ public sealed class Engine
             {
                 if (c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
-                c.Start();
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    _run.Faults.Report(c, nameof(Component.Start), e);
+                }
             }
         }
     }
@@ -112,7 +140,18 @@ public sealed class Engine
         foreach (var c in _components)
             if (c.started && Reflect.Overrides_(c.GetType(), name)) _frameBuffer.Add(c);
         foreach (var c in _frameBuffer)
-            if (c.isActiveAndEnabled) hook(c);
+        {
+            if (!c.isActiveAndEnabled) continue;
+            // A component that throws is logged; the others and the next frame go on.
+            try
+            {
+                hook(c);
+            }
+            catch (Exception e)
+            {
+                _run.Faults.Report(c, name, e);
+            }
+        }
     }
 
     private void EndOfFrame()
@@ -141,7 +180,17 @@ public sealed class Engine
         var root = new GameObject(name);
         root.rectTransform.Fill();
         using (BeginCreation())
-            _run.Screens.Builder(name)(root);
+        {
+            // A builder that throws leaves the screen as far as it got; the game goes on.
+            try
+            {
+                _run.Screens.Builder(name)(root);
+            }
+            catch (Exception e)
+            {
+                _run.Faults.Report(null, "building the screen \"" + name + "\"", e);
+            }
+        }
     }
 
     /// <summary>Ends the world's routines and delayed calls; the run is over.</summary>
@@ -203,15 +252,15 @@ public sealed class Engine
         else Awaken(c);
     }
 
-    private static void Awaken(Component c)
+    private void Awaken(Component c)
     {
         if (c.awoken || c.destroyed) return;
         c.awoken = true;
-        c.Awake();
+        Guard(c, static c => c.Awake(), nameof(Component.Awake));
         if (c.isActiveAndEnabled && !c.destroyed)
         {
             c.enabledHookState = true;
-            c.OnEnable();
+            Guard(c, static c => c.OnEnable(), nameof(Component.OnEnable));
         }
     }
 
@@ -223,8 +272,8 @@ public sealed class Engine
             var now = c.isActiveAndEnabled;
             if (now == c.enabledHookState) continue;
             c.enabledHookState = now;
-            if (now) c.OnEnable();
-            else c.OnDisable();
+            if (now) Guard(c, static c => c.OnEnable(), nameof(Component.OnEnable));
+            else Guard(c, static c => c.OnDisable(), nameof(Component.OnDisable));
         }
         Routines.EndInactive();
     }
@@ -254,8 +303,12 @@ public sealed class Engine
             foreach (var c in o.components)
             {
                 if (c.destroyed) continue;
-                if (c.awoken && c.enabledHookState) { c.enabledHookState = false; c.OnDisable(); }
-                if (c.awoken) c.OnDestroy();
+                if (c.awoken && c.enabledHookState)
+                {
+                    c.enabledHookState = false;
+                    Guard(c, static c => c.OnDisable(), nameof(Component.OnDisable));
+                }
+                if (c.awoken) Guard(c, static c => c.OnDestroy(), nameof(Component.OnDestroy));
                 c.destroyed = true;
             }
         foreach (var o in all) o.destroyed = true;

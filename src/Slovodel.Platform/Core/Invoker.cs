@@ -17,7 +17,13 @@ public sealed class Invoker
     private readonly List<Entry> _buffer = new();
     private readonly FrameTime _time;
 
-    internal Invoker(FrameTime time) => _time = time;
+    private readonly Faults? _faults;
+
+    internal Invoker(FrameTime time, Faults? faults = null)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     internal void Add(Component target, string method, float delay, float rate)
     {
@@ -51,7 +57,14 @@ public sealed class Invoker
             if (_time.time < e.due) continue;
             if (e.rate > 0) e.due += e.rate;
             else e.cancelled = true;
-            e.call(e.target);
+            try
+            {
+                e.call(e.target);
+            }
+            catch (Exception fault) when (_faults is not null)
+            {
+                _faults.Report(e.target, e.method, fault);
+            }
         }
         _entries.RemoveAll(e => e.cancelled);
     }

@@ -12,7 +12,13 @@ public sealed class RoutineRunner
     private readonly List<Routine> _buffer = new();
     private readonly FrameTime _time;
 
-    internal RoutineRunner(FrameTime time) => _time = time;
+    private readonly Faults? _faults;
+
+    internal RoutineRunner(FrameTime time, Faults? faults = null)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _running.Count;
 
@@ -71,7 +77,16 @@ public sealed class RoutineRunner
             if (!routine.owner.isActiveAndEnabled) { End(routine); continue; }
             if (IsWaiting(routine)) continue;
             routine.lastStepFrame = _time.frameCount;
-            Step(routine);
+            try
+            {
+                Step(routine);
+            }
+            catch (Exception e) when (_faults is not null)
+            {
+                // A routine that throws ends there; its component and the others go on.
+                End(routine);
+                _faults.Report(routine.owner, "routine", e);
+            }
         }
         _running.RemoveAll(r => r.finished);
     }

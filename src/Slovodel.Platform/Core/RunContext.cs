@@ -33,6 +33,7 @@ public sealed class RunContext : IDisposable
     {
         Clock = clock ?? new StopwatchClock();
         Prefs = new PreferenceStore(DataFolder);
+        Faults = new Faults(Log);
         Engine = new Engine(this);
         _previous = CurrentRun.Value;
         CurrentRun.Value = this;
@@ -63,6 +64,9 @@ public sealed class RunContext : IDisposable
     public AudioMixer Audio { get; } = new();
 
     public LogSinks Log { get; } = new();
+
+    /// <summary>Faults of the game's code that the frame loop caught, logged, and went on from.</summary>
+    public Faults Faults { get; }
 
     /// <summary>The single components registered by kind (what the game's <c>instance</c> names read).</summary>
     public ComponentRegistry Components { get; } = new();

@@ -34,10 +34,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frame length the host uses when none is given: the 30 frames a second the game sets.</summary>
     public float frameTime = 1f / 30;
 
+    /// <summary>Input as events, the window's way: each frame takes its batch (a test may use either way).</summary>
+    public readonly PendingInput events = new();
+
     public void Step(float? dt = null)
     {
         var d = dt ?? frameTime;
         clock.Advance(d);
+        if (events.Pending) events.TakeFrame(run.Input);
         run.Step(d);
         engine.Ui.Draw(NullRenderer.Instance);
     }

@@ -4,67 +4,81 @@ using Raylib_cs;
 namespace Slovodel.Platform;
 
 /// <summary>
-/// Runs the game in a native, resizable window: raylib's loop, the pointer, wheel and keyboard as
-/// input, the canvas of the reference size scaled into the window. The frame itself is the run's
-/// frame step, the same as the headless host's; this host adds only the window, sampling the
-/// input, drawing and screenshots.
+/// Runs the game in a native, resizable window: raylib's window, the canvas of the reference size
+/// scaled into it, the input as events polled about once a millisecond between frames, full screen
+/// on F11 or Alt+Enter, and the window's placement kept across runs. The frame itself is the run's
+/// frame step, the same as the headless host's; this host adds only the window, the input events,
+/// drawing and screenshots.
 /// </summary>
 public static class WindowHost
 {
     public static int Run(RunContext run, IGameSetup setup, WindowOptions options)
     {
+        var kept = options.placementFile is { } file ? WindowPlacement.Load(file) : null;
+        var (width, height) = kept is not null && !options.sizeChosen ? (kept.width, kept.height) : (options.width, options.height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.width, options.height, options.title);
+        // No multisampling: drawing is the one time the window is not polled, and with software
+        // OpenGL multisampling is most of it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(width, height, options.title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.icon is { } iconFile && File.Exists(iconFile))
-        {
-            var icon = Raylib.LoadImage(iconFile);
-            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(icon);
-            Raylib.UnloadImage(icon);
-        }
-        Raylib.SetWindowMinSize(270, 400);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(options.icon);
+        if (kept is not null) Restore(kept, options.sizeChosen);
         RaylibAudio.TryInit();
+        // The host paces the frames itself, polling the window between them.
+        Raylib.SetTargetFPS(0);
 
         var engine = run.Engine;
         var renderer = new RaylibRenderer(options.fonts);
-        UpdateCanvas(engine, renderer, options.reference);
+        var fit = UpdateCanvas(engine, renderer, options.reference);
         run.Start(setup);
 
+        var input = new RaylibInput();
+        var events = new PendingInput();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        var next = 0.0;
         var frames = 0;
-        var currentFps = -1;
-        var pointerWasDown = false;
         var cursor = PointerCursor.Default;
         while (!Raylib.WindowShouldClose() && !run.Application.quitRequested)
         {
-            if (run.Application.targetFrameRate != currentFps)
+            var fps = Math.Max(1, run.Application.targetFrameRate);
+            if (input.fullScreenAsked)
             {
-                currentFps = run.Application.targetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, currentFps));
+                input.fullScreenAsked = false;
+                Raylib.ToggleBorderlessWindowed();
             }
-            UpdateCanvas(engine, renderer, options.reference);
-            var dt = Math.Min(Raylib.GetFrameTime(), 1f / 3);
-            if (frames == 0) dt = 1f / Math.Max(1, currentFps);
-            SampleInput(run.Input, renderer.scale, renderer.offsetX, ref pointerWasDown);
+            fit = UpdateCanvas(engine, renderer, options.reference);
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = frames == 0 ? 1f / fps : (float)Math.Min(now - last, 1.0 / 3);
+            last = now;
             foreach (var (frame, name) in options.clicks)
                 if (frame == frames && (Named(engine, name)?.rectTransform.worldRect.center ?? engine.Ui.LocateInOverlays(name)) is { } at)
-                    run.Input.SetFrame(at, true, true, false, 0);
+                {
+                    events.Add(InputEvent.Pressed(at));
+                    events.Add(InputEvent.Released(at));
+                }
+            events.TakeFrame(run.Input);
             run.Step(dt);
             ShowCursor(engine.Ui.cursor, ref cursor);
+            // A step can be long (a screen being built): what came meanwhile is taken before drawing.
+            Raylib.PollInputEvents();
+            input.Sample(events, fit);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255));
+            DrawBackground(options);
             Rlgl.PushMatrix();
             Rlgl.Translatef(renderer.offsetX, 0, 0);
             engine.Ui.Draw(renderer);
             Rlgl.PopMatrix();
-            Raylib.EndDrawing();
+            Raylib.EndDrawing(); // polls the window once
+            input.Sample(events, fit);
             frames++;
 
             if (options.frames > 0 && frames >= options.frames)
@@ -72,12 +86,64 @@ public static class WindowHost
                 if (options.screenshot is { } shot) SaveScreenshot(shot);
                 break;
             }
+
+            // Until the next frame is due, poll the window about once a millisecond.
+            next = Math.Max(next + 1.0 / fps, clock.Elapsed.TotalSeconds - 1.0 / fps);
+            while (clock.Elapsed.TotalSeconds < next && !Raylib.WindowShouldClose())
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Sample(events, fit);
+            }
         }
+        if (options.placementFile is { } placementFile && options.frames == 0) Keep(placementFile);
         options.onClosing?.Invoke();
         renderer.Dispose();
         RaylibAudio.Close();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void SetIcon(string? file)
+    {
+        if (file is null || !File.Exists(file)) return;
+        var icon = Raylib.LoadImage(file);
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>Puts the window where it was, inside the monitors there are now, and full screen if it was.</summary>
+    private static void Restore(WindowPlacement kept, bool sizeChosen)
+    {
+        var monitors = new List<Rect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var placed = kept.FitInto(monitors);
+        if (!sizeChosen) Raylib.SetWindowSize(placed.width, placed.height);
+        Raylib.SetWindowPosition(placed.x, placed.y);
+        if (placed.fullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the window's placement; in full screen, the window's own size and place beneath it.</summary>
+    private static void Keep(string file)
+    {
+        var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, fullScreen).Save(file);
+    }
+
+    private static void DrawBackground(WindowOptions options)
+    {
+        var top = new Raylib_cs.Color(options.background.r, options.background.g, options.background.b, (byte)255);
+        Raylib.ClearBackground(top);
+        if (options.backgroundBottom is not { } bottom) return;
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top,
+            new Raylib_cs.Color(bottom.r, bottom.g, bottom.b, (byte)255));
     }
 
     /// <summary>An object by name; "NAME#3" is the fourth object of that name.</summary>
@@ -102,12 +168,15 @@ public static class WindowHost
         Console.WriteLine("screenshot: " + full);
     }
 
-    private static void UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
+    private static CanvasFit UpdateCanvas(Engine engine, RaylibRenderer renderer, Vector2 reference)
     {
         var fit = CanvasFit.For(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), reference);
         renderer.scale = fit.scale;
         renderer.offsetX = fit.offsetX;
+        // On a high-density screen the window has more pixels than its size says: text is rasterised for them.
+        renderer.pixelRatio = Math.Max(1f, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()));
         engine.CanvasSize = fit.canvas;
+        return fit;
     }
 
     private static void ShowCursor(PointerCursor wanted, ref PointerCursor shown)
@@ -120,31 +189,5 @@ public static class WindowHost
             PointerCursor.Text => MouseCursor.IBeam,
             _ => MouseCursor.Default,
         });
-    }
-
-    /// <summary>Where the pointer is when it is outside the window: over nothing.</summary>
-    private static readonly Vector2 Away = new(-1e6f, -1e6f);
-
-    private static void SampleInput(InputState input, float scale, float offsetX, ref bool pointerWasDown)
-    {
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressed = down && !pointerWasDown;
-        var released = !down && pointerWasDown;
-        pointerWasDown = down;
-        var keys = new List<KeyCode>();
-        void Key(KeyboardKey k, KeyCode code)
-        {
-            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) keys.Add(code);
-        }
-        Key(KeyboardKey.Escape, KeyCode.Escape);
-        Key(KeyboardKey.Backspace, KeyCode.Backspace);
-        Key(KeyboardKey.Enter, KeyCode.Enter);
-        Key(KeyboardKey.KpEnter, KeyCode.Enter);
-        Key(KeyboardKey.Delete, KeyCode.Delete);
-        var typed = new List<char>();
-        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp is > 0 and < 0x10000) typed.Add((char)cp);
-        var pointer = Raylib.IsCursorOnScreen() ? (Raylib.GetMousePosition() - new Vector2(offsetX, 0)) / scale : Away;
-        input.SetFrame(pointer, pressed, released, down, Raylib.GetMouseWheelMove(), keys, null, typed);
     }
 }

@@ -6,18 +6,21 @@ namespace Slovodel.Platform;
 
 /// <summary>
 /// Draws with raylib in the window. Canvas units are mapped to window pixels by one scale. Fonts
-/// are rasterised with the Cyrillic range at a ladder of pixel sizes and drawn from the nearest
-/// larger one, so text stays crisp at every size and animations do not load new atlases.
+/// are rasterised with the Cyrillic range at the pixel size they are drawn at, on the screen's
+/// own pixels (a high-density screen has more of them than the window's size says): whole pixels
+/// up to 48, then in steps of 2 and, from 96, of 4, so that animated sizes share atlases.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly int[] Ladder = { 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 43, 48, 54, 60, 68, 76, 86, 96, 108, 122, 138, 156 };
     private readonly Dictionary<(FontWeight, int), Font> _fonts = new();
     private readonly Dictionary<FontWeight, string> _fontFiles;
     private readonly Stack<Rect> _clips = new();
     private readonly int[] _codepoints;
 
     public float scale = 1;
+
+    /// <summary>Screen pixels per window pixel (above 1 on a high-density screen).</summary>
+    public float pixelRatio = 1;
 
     /// <summary>Window pixels left of the canvas (a window wider than the game); drawing is translated by
     /// it, the scissor rectangle, in window pixels, is moved here.</summary>
@@ -40,15 +43,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Font FontFor(FontWeight weight, float px, out int basePx)
     {
-        basePx = Ladder[^1];
-        foreach (var s in Ladder)
-            if (s >= px - 0.5f) { basePx = s; break; }
+        basePx = AtlasSize(px * pixelRatio);
         if (_fonts.TryGetValue((weight, basePx), out var font)) return font;
         font = Raylib.LoadFontEx(_fontFiles[weight], basePx, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         WidenSpace(font, basePx);
         _fonts[(weight, basePx)] = font;
         return font;
+    }
+
+    /// <summary>The atlas size for a size in screen pixels: the size itself, rounded up, in coarser steps when large.</summary>
+    internal static int AtlasSize(float screenPx)
+    {
+        var px = (int)MathF.Ceiling(screenPx - 0.2f);
+        var step = px <= 48 ? 1 : px <= 96 ? 2 : 4;
+        return Math.Clamp((px + step - 1) / step * step, 6, 320);
     }
 
     /// <summary>The font's own space is narrow for running text at small sizes; give it a third of an em.</summary>

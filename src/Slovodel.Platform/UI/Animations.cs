@@ -4,6 +4,9 @@ namespace Slovodel.Platform;
 public sealed class Animations
 {
     private readonly List<Animator> _animators = new();
+    private readonly Faults? _faults;
+
+    internal Animations(Faults? faults = null) => _faults = faults;
 
     internal void Add(Animator a) => _animators.Add(a);
 
@@ -12,6 +15,16 @@ public sealed class Animations
     internal void Tick(float dt)
     {
         foreach (var a in _animators.ToArray())
-            if (!a.destroyed) a.Advance(dt);
+        {
+            if (a.destroyed) continue;
+            try
+            {
+                a.Advance(dt);
+            }
+            catch (Exception e) when (_faults is not null)
+            {
+                _faults.Report(a, "animation", e);
+            }
+        }
     }
 }

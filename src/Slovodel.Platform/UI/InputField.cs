@@ -38,14 +38,21 @@ public sealed class InputField : Graphic
             Engine.Current.Ui.focused = null;
             return;
         }
-        foreach (var ch in Input.typedText)
+        foreach (var stroke in Input.keyStrokes)
         {
-            if (char.IsControl(ch)) continue;
-            if (characterLimit > 0 && text.Length >= characterLimit) break;
-            text += ch;
+            if (stroke.isCharacter)
+            {
+                if (char.IsControl(stroke.character)) continue;
+                if (characterLimit > 0 && text.Length >= characterLimit) continue;
+                text += stroke.character;
+            }
+            else if (stroke.key == KeyCode.Backspace && text.Length > 0) text = text[..^1];
+            else if (stroke.key == KeyCode.Enter && !stroke.repeat)
+            {
+                Blur();
+                return;
+            }
         }
-        if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0) text = text[..^1];
-        if (Input.GetKeyDown(KeyCode.Enter)) Blur();
     }
 
     public override void Draw(IRenderer r, Rect rect, float alpha)

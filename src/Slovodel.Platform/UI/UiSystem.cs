@@ -161,7 +161,17 @@ public sealed class UiSystem
         foreach (var c in obj.components)
         {
             if (c.destroyed) continue;
-            if (visible && !transparent && c is IDrawable d) d.Draw(own, rect, alpha);
+            if (visible && !transparent && c is IDrawable d)
+            {
+                try
+                {
+                    d.Draw(own, rect, alpha);
+                }
+                catch (Exception e)
+                {
+                    _engine.Run.Faults.Report(c, nameof(IDrawable.Draw), e);
+                }
+            }
             if (c is Graphic { raycastTarget: true } || c is IPointerClickHandler || c is IDragHandler) clickable = true;
         }
         if (clickable && visible) _hits.Add((rect, clip, obj));
@@ -218,12 +228,14 @@ public sealed class UiSystem
         if (Input.wheel != 0) HitTest(p)?.GetComponentInParent<IDragHandler>()?.OnWheel(Input.wheel);
         if (Input.pointerPressed)
         {
-            _pressed = HitTest(p);
-            _pressAt = p;
-            _lastPointer = p;
+            // A press and release inside one frame still press what was under the press.
+            var at = Input.pressPosition;
+            _pressed = HitTest(at);
+            _pressAt = at;
+            _lastPointer = at;
             _dragMoved = false;
             _dragging = _pressed?.GetComponentInParent<IDragHandler>();
-            _dragging?.OnPress(p);
+            _dragging?.OnPress(at);
             var input = _pressed?.GetComponentInParent<InputField>();
             if (focused is not null && focused != input) focused.Blur();
             if (input is not null && input.interactable) input.Focus();
@@ -247,13 +259,24 @@ public sealed class UiSystem
     }
 
     /// <summary>Every click handler of the nearest object (from the target up) that has one gets the click.</summary>
-    private static void Click(GameObject target)
+    private void Click(GameObject target)
     {
         for (var o = target; o is not null; o = o.parent)
         {
             var handlers = o.components.OfType<IPointerClickHandler>().Where(h => !((Component)h).destroyed).ToArray();
             if (handlers.Length == 0) continue;
-            foreach (var h in handlers) h.OnPointerClick();
+            // Each handler on its own: one that throws is logged and the others still get the click.
+            foreach (var h in handlers)
+            {
+                try
+                {
+                    h.OnPointerClick();
+                }
+                catch (Exception e)
+                {
+                    _engine.Run.Faults.Report(h, nameof(IPointerClickHandler.OnPointerClick), e);
+                }
+            }
             return;
         }
     }

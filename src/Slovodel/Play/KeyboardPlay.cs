@@ -17,9 +17,13 @@ public sealed class KeyboardPlay : Component
     {
         var game = GameManager.instance;
         if (!IsLive(game) || Engine.Current.Ui.focused is not null) return;
-        foreach (var ch in Input.typedText) TypeLetter(game!, ch);
-        if (Input.GetKeyDown(KeyCode.Backspace) && eraseButton is not null && Reachable(eraseButton))
-            eraseButton.OnPointerClick();
+        // In the order typed; a held Backspace erases again with every repeat.
+        foreach (var stroke in Input.keyStrokes)
+        {
+            if (stroke.isCharacter) TypeLetter(game!, stroke.character);
+            else if (stroke.key == KeyCode.Backspace && eraseButton is not null && Reachable(eraseButton))
+                eraseButton.OnPointerClick();
+        }
     }
 
     private void TypeLetter(GameManager game, char ch)
