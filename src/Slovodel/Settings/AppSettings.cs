@@ -114,7 +114,7 @@ public sealed record AppSettings
     }
 
     /// <summary>A setting's value from its text: a flag is on unless the text is "false" (any case) or "0".</summary>
-    private static JsonNode ValueOf(JsonPropertyInfo setting, string text) =>
+    private static JsonValue ValueOf(JsonPropertyInfo setting, string text) =>
         setting.PropertyType == typeof(bool)
             ? JsonValue.Create(!string.Equals(text, "false", StringComparison.OrdinalIgnoreCase) && text != "0")
             : JsonValue.Create(text);
