@@ -13,7 +13,7 @@ namespace Slovodel.Bench;
 /// screen of the largest level. The goal is under 0.3 ms and nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBenchmarks
+public class FrameBenchmarks : IDisposable
 {
     public enum Screen { MenuEveryLevelOpen, LargestLevel }
 
@@ -55,10 +55,11 @@ public class FrameBenchmarks
     public void Frame() => _host.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

@@ -33,7 +33,7 @@ public static class Program
             for (var i = 0; i < 18_000; i++) frames.Frame();
             Console.WriteLine($"{screen}: {GC.CollectionCount(0) - collections} collections, " +
                 $"{(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1024:N0} KB allocated in 10 minutes of frames");
-            frames.Cleanup();
+            frames.Dispose();
         }
         return 0;
     }
