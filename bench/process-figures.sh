@@ -6,6 +6,7 @@
 # Prints each figure and its ratio to the reference. Needs xvfb-run and Mesa (as .ci/run installs).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"; fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 LIBGL_ALWAYS_SOFTWARE=1
 # Nothing the game runs here may reach past this machine.
 export SLOVODEL_SERVERURL=http://127.0.0.1:9
@@ -17,8 +18,9 @@ dotnet publish src/Slovodel -c Release -r linux-x64 -o "$work/game" -nologo -v q
 dotnet publish bench/Slovodel.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
   -o "$work/bare" -nologo -v quiet >/dev/null
 largest=$(dotnet run -c Release --project bench/Slovodel.Bench -- prepare-data "$work/data" some | sed -n 's/^largest level //p')
+dotnet run -c Release --project bench/Slovodel.Bench -- prepare-data "$work/data-largest" up-to-largest >/dev/null
 
-fresh_data() { rm -rf "$work/run"; cp -r "$work/data" "$work/run"; }
+fresh_data() { rm -rf "$work/run"; cp -r "$work/data${1:-}" "$work/run"; }
 game() { "$work/game/Slovodel" --data-dir "$work/run" "$@"; }
 bare() { "$work/bare/Slovodel.BareWindow" "$@"; }
 
@@ -40,8 +42,11 @@ ticks() { awk '{print $14 + $15}' "$1"; }
 # RSS (MiB) after the program has settled, and cores used over the rest period: whole process, main thread.
 at_rest() {
   local settle=$1; shift
-  fresh_data
-  "$@" >/dev/null 2>&1 &
+  local kind=$1; shift
+  fresh_data "${DATA:-}"
+  if [ "$kind" = game ]; then "$work/game/Slovodel" --data-dir "$work/run" "$@" >/dev/null 2>&1 &
+  else "$work/bare/Slovodel.BareWindow" "$@" >/dev/null 2>&1 &
+  fi
   local pid=$!
   sleep "$settle"
   local p0 m0 p1 m1 rss
@@ -61,7 +66,8 @@ measure() {
   bare_rest=($(at_rest 3 bare))
   # The boot screen shows for a little over 3 s; the menu is at rest after 6 s.
   menu_rest=($(at_rest 6 game))
-  level_rest=($(at_rest 8 game --click "MenuWordPanel#$largest@150"))
+  # The menu scrolls to its end, which is the largest level with this save.
+  level_rest=($(DATA=-largest at_rest 8 game --click "MenuWordPanel#$largest@150"))
   # Frames 150 to 300 are on the menu: their wall time gives the frame rate it holds.
   t150=$(wall 150 game); t300=$(wall 300 game)
   ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a/b}'; }
@@ -76,10 +82,4 @@ measure() {
   printf 'menu frame rate (fps)           %s\n' "$(awk -v a="$t150" -v b="$t300" 'BEGIN {printf "%.1f", 150/(b-a)}')"
 }
 
-if [ -z "${DISPLAY:-}" ]; then
-  export -f measure wall at_rest ticks fresh_data game bare
-  export work rest starts largest
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c measure
-else
-  measure
-fi
+measure

@@ -18,12 +18,14 @@ public class CacheReadBenchmarks
 {
     private static readonly NrbfMember[] Members = [new("Words", NrbfMemberType.StringListMap)];
     private string[] _dictionary = null!;
+    private Dictionary<string, string> _meanings = null!;
     private string _path = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _dictionary = BuiltInDictionary.Entries().Select(e => e.Key).ToArray();
+        _meanings = BuiltInDictionary.Entries().ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
+        _dictionary = _meanings.Keys.ToArray();
         var index = new AnswerIndex(_dictionary);
         var words = LevelList.Words.ToDictionary(level => level, level => index.Derive(level), StringComparer.Ordinal);
         _path = Path.Combine(Path.GetTempPath(), "slovodel-bench-words-" + Guid.NewGuid().ToString("N") + ".dat");
@@ -46,6 +48,18 @@ public class CacheReadBenchmarks
     {
         using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
         return WordsFile.Read(stream).Words.Count;
+    }
+
+    /// <summary>The whole cache step of a later start: the read and the check of every list.</summary>
+    [Benchmark]
+    public int ReadAndCheckCacheFile()
+    {
+        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var words = WordsFile.Read(stream).Words;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (level, answers) in words)
+            if (TheVocabulary.FaultIn(level, answers, _meanings, seen) is not null) throw new InvalidOperationException(level);
+        return words.Count;
     }
 
     [Benchmark]

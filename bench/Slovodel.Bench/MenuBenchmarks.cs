@@ -15,7 +15,7 @@ namespace Slovodel.Bench;
 [InvocationCount(1, unrollFactor: 1)]
 [WarmupCount(20)]
 [IterationCount(30)]
-public class MenuBenchmarks
+public class MenuBenchmarks : IDisposable
 {
     private HeadlessHost _host = null!;
     private string _dir = "";
@@ -58,10 +58,11 @@ public class MenuBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

@@ -11,7 +11,7 @@ namespace Slovodel.Bench;
 /// A headless run taken to the menu, with a level of 1,007 answers (the most a level is expected to
 /// have), of which every third is guessed, and twelve letter buttons.
 /// </summary>
-public abstract class PlayScreenBenchBase
+public abstract class PlayScreenBenchBase : IDisposable
 {
     protected const int Level = 7;
     protected const int AnswerCount = 1007;
@@ -45,11 +45,13 @@ public abstract class PlayScreenBenchBase
         host.Step();
     }
 
-    protected void CloseRun()
+    /// <summary>Ends the run and removes its data folder; the benchmarks' global cleanup.</summary>
+    public void Dispose()
     {
         _run.Dispose();
         try { Directory.Delete(_dir, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Distinct words drawn from the level word's letters, two to nine letters, shortest first.</summary>
@@ -95,7 +97,7 @@ public class PlayScreenBuildBench : PlayScreenBenchBase
     public void BuildMain() => EnterLevel();
 
     [GlobalCleanup]
-    public void Cleanup() => CloseRun();
+    public void Cleanup() => Dispose();
 }
 
 /// <summary>One frame of "main" with the whole grid of 1,007 slots laid out (and drawn, headless).</summary>
@@ -113,5 +115,5 @@ public class PlayScreenFrameBench : PlayScreenBenchBase
     public void Frame() => host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => CloseRun();
+    public void Cleanup() => Dispose();
 }

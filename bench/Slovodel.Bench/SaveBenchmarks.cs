@@ -43,6 +43,6 @@ public class SaveBenchmarks : PlayScreenBenchBase
     public void Cleanup()
     {
         FileWriter.inBackground = false;
-        CloseRun();
+        Dispose();
     }
 }

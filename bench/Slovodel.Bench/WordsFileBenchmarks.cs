@@ -8,7 +8,7 @@ namespace Slovodel.Bench;
 /// each, kept in memory so that only the serialisation is measured.
 /// </summary>
 [MemoryDiagnoser]
-public class WordsFileBenchmarks
+public class WordsFileBenchmarks : IDisposable
 {
     public enum AnswerSource
     {
@@ -47,6 +47,13 @@ public class WordsFileBenchmarks
 
     [Benchmark]
     public int Read() => WordsFile.Read(new MemoryStream(_bytes, writable: false)).Words.Count;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _output.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     // 1,038 level words of 9 to 14 capitals, each with 250 to 350 answers of 2 to 12 lower-case
     // letters, drawn from a dictionary of 15,880 words or made up one by one.

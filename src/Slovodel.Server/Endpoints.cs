@@ -35,12 +35,12 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
         // The signed text is the identifier and the count exactly as sent, then the key.
         if (!SignatureMatches(device, count, signature))
         {
-            log.LogInformation("statistics refused: wrong signature");
+            log.WrongSignature();
             return Replies.Error(403, "wrong signature");
         }
         if (!int.TryParse(count, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int words) || words < 0 || words > settings.MaxWords)
         {
-            log.LogInformation("statistics refused: count out of range");
+            log.CountOutOfRange();
             return Replies.Error(400, "words_guessed out of range");
         }
 
@@ -55,7 +55,9 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
 
     private bool SignatureMatches(string device, string count, string signature)
     {
+#pragma warning disable CA5351 // the game signs its requests with MD5; the protocol leaves no other choice
         var expected = Encoding.ASCII.GetBytes(Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(device + count + settings.SigningKey))));
+#pragma warning restore CA5351
         return CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes(signature));
     }
 
@@ -84,7 +86,7 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
         {
             var code = BackupCodes.New();
             if (!await store.SaveBackupAsync(BackupCodes.Hash(code), backup, cancel)) continue; // taken: draw again
-            log.LogInformation("backup saved: {Levels} levels, {Characters} characters", levels.Count, backup.DataJson.Length);
+            log.BackupSaved(levels.Count, backup.DataJson.Length);
             return Replies.Json(w =>
             {
                 w.WriteString("code", code);
@@ -100,7 +102,7 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
         using var lease = _restoreLimiter.AttemptAcquire(address);
         if (!lease.IsAcquired)
         {
-            log.LogWarning("restore refused: too many attempts from one address");
+            log.TooManyRestores();
             return Replies.Error(429, "too many attempts");
         }
 
@@ -108,7 +110,7 @@ public sealed class Endpoints(IProgressStore store, ServerSettings settings, ILo
         var backup = code is null ? null : await store.LoadBackupAsync(BackupCodes.Hash(code), context.RequestAborted);
         if (backup is null)
         {
-            log.LogInformation("restore: wrong code");
+            log.WrongCode();
             return Replies.Json(w => w.WriteBoolean("wrong_code", true));
         }
         return Replies.Json(w =>

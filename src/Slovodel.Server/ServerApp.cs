@@ -72,7 +72,7 @@ public static class ServerApp
         var settings = app.Services.GetRequiredService<ServerSettings>();
         await app.Services.GetRequiredService<IProgressStore>().MigrateAsync(cancel);
         await app.StartAsync(cancel);
-        log.LogInformation("Slovodel program server: {Settings}", settings);
+        log.Started(settings);
         if (settings.DevelopmentKey)
         {
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
@@ -83,7 +83,7 @@ public static class ServerApp
                     $"No signing key is set: set {ServerSettings.SigningKeyVariable} (or {ServerSettings.SigningKeyFileVariable}); " +
                     "the development key serves loopback addresses only.");
             }
-            log.LogWarning("No signing key set: the development key is in use, for loopback clients only.");
+            log.DevelopmentKey();
         }
     }
 

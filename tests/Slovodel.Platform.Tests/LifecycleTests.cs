@@ -39,6 +39,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_frame_hooks_run_in_creation_order_whenever_each_component_started()
+    {
+        var log = new List<string>();
+        Probe? late = null, destroyed = null;
+        using var run = new EngineRun().Screen("one", root =>
+        {
+            Probe.On(root, "a", log);
+            late = Probe.On(root, "late", log);
+            late.gameObject.SetActive(false);
+            destroyed = Probe.On(root, "gone", log);
+            Probe.On(root, "c", log);
+        });
+        run.Host.Step();
+        destroyed!.gameObject.Destroy();
+        late!.gameObject.SetActive(true);
+        var order = new List<string>();
+        foreach (var p in run.Context.Engine.FindAll<Probe>()) p.onUpdate = probe => order.Add(probe.label);
+        run.Host.Step();
+        Assert.Equal(new[] { "a", "late", "gone", "c" }, order); // destruction takes effect at the frame's end
+        order.Clear();
+        run.Host.Step();
+        Assert.Equal(new[] { "a", "late", "c" }, order);
+    }
+
+    [Fact]
     public void Destruction_takes_effect_at_the_end_of_the_frame()
     {
         var log = new List<string>();

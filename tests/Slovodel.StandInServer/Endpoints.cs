@@ -147,7 +147,9 @@ internal sealed class Endpoints(StandInOptions options)
 
     private string SavedNow() => (options.Clock?.Invoke() ?? DateTime.UtcNow).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
+#pragma warning disable CA5351 // the game's requests are signed with MD5: the protocol asks for it
     private static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+#pragma warning restore CA5351
 
     private static ScriptedReply Json(string json) => ScriptedReply.Json(json);
 

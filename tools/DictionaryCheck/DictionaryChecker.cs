@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using System.Text;
@@ -35,6 +36,8 @@ public static partial class DictionaryChecker
 
     /// <summary>Level words whose lower-case forms may be entries (they are never their own answers).</summary>
     public static readonly string[] AllowedLevelWords = { "бандурист", "тракторист", "аттракцион", "портретистка" };
+
+    private static readonly SearchValues<char> AngleBrackets = SearchValues.Create("<>");
 
     [GeneratedRegex(@"(^|[\s(«-])[а-яёa-z]{1,6}\.$")]
     private static partial Regex AbbreviationEnd();
@@ -130,7 +133,7 @@ public static partial class DictionaryChecker
         if (d.Length == 0) { report.Errors.Add($"line {n}: \"{word}\" has an empty definition"); return; }
         if (d.Trim().Length == 0) report.Errors.Add($"line {n}: \"{word}\" has a blank definition");
         if (d.Contains('\t')) report.Errors.Add($"line {n}: \"{word}\": TAB in the definition");
-        if (d.IndexOfAny(new[] { '<', '>' }) >= 0) report.Errors.Add($"line {n}: \"{word}\": \"<\" or \">\" in the definition");
+        if (d.AsSpan().ContainsAny(AngleBrackets)) report.Errors.Add($"line {n}: \"{word}\": \"<\" or \">\" in the definition");
         if (d.Length > MaxDefinition) report.Errors.Add($"line {n}: \"{word}\": definition of {d.Length} code units (at most {MaxDefinition})");
         if (d.Any(char.IsSurrogate)) report.Errors.Add($"line {n}: \"{word}\": a character outside the Basic Multilingual Plane");
         if (d.EndsWith('.') && !AbbreviationEnd().IsMatch(d))
@@ -140,31 +143,31 @@ public static partial class DictionaryChecker
         if (!(char.IsUpper(first) || first is '[' or '(' || labelled || char.IsDigit(first))) unusualStart++;
     }
 
-    /// <summary>The figures of a report as text.</summary>
+    /// <summary>The figures of a report as text, in the reader's own number format (the culture of the run).</summary>
     public static string Describe(DictionaryReport r)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"entries: {r.Entries.Count}");
+        sb.AppendLine(CultureInfo.CurrentCulture, $"entries: {r.Entries.Count}");
         sb.AppendLine("letters  words");
-        foreach (var (len, n) in r.WordLengths) sb.AppendLine($"{len,7}  {n,5}");
+        foreach (var (len, n) in r.WordLengths) sb.AppendLine(CultureInfo.CurrentCulture, $"{len,7}  {n,5}");
         if (r.AnswersPerLevel.Count > 0)
         {
             var counts = r.AnswersPerLevel.Select(a => a.answers).OrderBy(x => x).ToList();
             var median = counts.Count % 2 == 1 ? counts[counts.Count / 2] : (counts[counts.Count / 2 - 1] + counts[counts.Count / 2]) / 2.0;
-            sb.AppendLine($"answers per level: min {counts[0]}, median {median}, max {counts[^1]}, total {counts.Sum()}");
+            sb.AppendLine(CultureInfo.CurrentCulture, $"answers per level: min {counts[0]}, median {median}, max {counts[^1]}, total {counts.Sum()}");
             sb.AppendLine("weakest levels: " + string.Join(", ", r.AnswersPerLevel.OrderBy(a => a.answers).Take(8).Select(a => $"{a.level} {a.answers}")));
             sb.AppendLine();
         }
         if (r.DefinitionLengths.Count > 0)
         {
             var d = r.DefinitionLengths.OrderBy(x => x).ToList();
-            sb.AppendLine($"definitions: min {d[0]}, mean {d.Average():F1}, median {d[d.Count / 2]}, max {d[^1]}, over 100: {d.Count(x => x > 100)}, over 200: {d.Count(x => x > 200)}");
-            sb.AppendLine($"distinct definitions: {r.Entries.Select(e => e.Value).Distinct().Count()}");
+            sb.AppendLine(CultureInfo.CurrentCulture, $"definitions: min {d[0]}, mean {d.Average():F1}, median {d[d.Count / 2]}, max {d[^1]}, over 100: {d.Count(x => x > 100)}, over 200: {d.Count(x => x > 200)}");
+            sb.AppendLine(CultureInfo.CurrentCulture, $"distinct definitions: {r.Entries.Select(e => e.Value).Distinct().Count()}");
         }
-        if (r.MustAccept > 0) sb.AppendLine($"must-accept words: {r.MustAccept}");
+        if (r.MustAccept > 0) sb.AppendLine(CultureInfo.CurrentCulture, $"must-accept words: {r.MustAccept}");
         foreach (var note in r.Notes) sb.AppendLine("note: " + note);
         foreach (var error in r.Errors.Take(50)) sb.AppendLine("error: " + error);
-        if (r.Errors.Count > 50) sb.AppendLine($"… and {r.Errors.Count - 50} more errors");
+        if (r.Errors.Count > 50) sb.AppendLine(CultureInfo.CurrentCulture, $"… and {r.Errors.Count - 50} more errors");
         return sb.ToString();
     }
 }

@@ -74,7 +74,8 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
     {
         if (!sdk.showsPlaceholders) return InputClaim.None;
         var p = Input.mousePosition;
-        var onBanner = sdk.BannersOnScreen().Any(b => BannerRect(canvas, b).Contains(p));
+        var onBanner = false;
+        foreach (var banner in sdk.BannersOnScreen()) onBanner |= BannerRect(canvas, banner).Contains(p);
         if (Input.pointerPressed) _pressOnBanner = onBanner;
         if (!_pressOnBanner) return InputClaim.None;
         if (Input.pointerReleased) _pressOnBanner = false;
@@ -132,8 +133,9 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
     {
         if (!sdk.showsPlaceholders) return;
         foreach (var banner in sdk.BannersOnScreen()) DrawBanner(r, BannerRect(canvas, banner));
-        foreach (var card in _cards.ToArray())
+        for (var i = 0; i < _cards.Count; i++)
         {
+            var card = _cards[i];
             if (card.ad is StandInInterstitial) DrawInterstitial(r, canvas, card);
             else DrawRewarded(r, canvas, card);
         }

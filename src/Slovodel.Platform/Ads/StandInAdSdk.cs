@@ -211,10 +211,13 @@ public class StandInAdSdk : IAdSdk, IDisposable
         }
     }
 
+    private readonly List<(StandInAd ad, LoadOutcome outcome)> _due = new();
+
     /// <summary>Advances the delays by a frame's time; due loads and the start-up end now.</summary>
     internal void Tick(float dt)
     {
-        var due = new List<(StandInAd ad, LoadOutcome outcome)>();
+        var due = _due;
+        due.Clear();
         Action<AdInitStatus>? init = null;
         lock (_gate)
         {
@@ -233,10 +236,14 @@ public class StandInAdSdk : IAdSdk, IDisposable
                 _initDue = null;
             }
         }
-        if (init is not null) Run(() => { Record("raise Initialized"); init(new AdInitStatus(true)); }, AdThread.Worker, WaitsForHandlers);
+        if (init is not null) RaiseInitialized(init);
         foreach (var (ad, outcome) in due)
             Deliver(ad, outcome.result == LoadResult.Success ? AdEvent.Loaded : AdEvent.FailedToLoad, outcome.thread, WaitsForHandlers);
     }
+
+    // Apart from Tick, so that a frame without the event makes no closure.
+    private void RaiseInitialized(Action<AdInitStatus> init) =>
+        Run(() => { Record("raise Initialized"); init(new AdInitStatus(true)); }, AdThread.Worker, WaitsForHandlers);
 
     /// <summary>Raises one of the SDK's own events: on its thread, waiting for the handlers when this kind does.</summary>
     internal void Emit(StandInAd ad, AdEvent e)
@@ -306,10 +313,17 @@ public class StandInAdSdk : IAdSdk, IDisposable
     }
 
     /// <summary>Banners on screen: loaded and not destroyed, oldest first.</summary>
+    /// <remarks>The list is the SDK's own, filled anew at each call (the main thread's, each frame): read it at once.</remarks>
     internal List<StandInBanner> BannersOnScreen()
     {
-        lock (_gate) return _ads.OfType<StandInBanner>().Where(b => b.loaded && !b.destroyed).ToList();
+        _onScreen.Clear();
+        lock (_gate)
+            foreach (var ad in _ads)
+                if (ad is StandInBanner { loaded: true, destroyed: false } b) _onScreen.Add(b);
+        return _onScreen;
     }
+
+    private readonly List<StandInBanner> _onScreen = new();
 
     /// <summary>Puts the placeholder layer on the running engine (again, when a new engine runs).</summary>
     private void Attach()

@@ -14,6 +14,12 @@ public sealed class Engine
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _frameBuffer = new();
+
+    // The per-frame hooks are called from lists made as components are added and started, each in
+    // creation order, so that a frame never looks at the components that have no such hook.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _pendingAwake = new();
     private int _creationDepth;
@@ -79,7 +85,7 @@ public sealed class Engine
         while (_fixedAccumulator >= _time.fixedDeltaTime)
         {
             _fixedAccumulator -= _time.fixedDeltaTime;
-            RunHook(static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+            RunHook(static c => c.FixedUpdate(), _fixedUpdaters, nameof(Component.FixedUpdate));
         }
         try
         {
@@ -89,7 +95,7 @@ public sealed class Engine
         {
             _run.Faults.Report(Ui, "input", e);
         }
-        RunHook(static c => c.Update(), nameof(Component.Update));
+        RunHook(static c => c.Update(), _updaters, nameof(Component.Update));
         Invoker.Tick();
         Routines.Tick();
         Animations.Tick(dt);
@@ -115,13 +121,15 @@ public sealed class Engine
         for (var round = 0; round < 8; round++)
         {
             _frameBuffer.Clear();
-            foreach (var c in _components)
+            foreach (var c in _unstarted)
                 if (!c.started && c.awoken && c.isActiveAndEnabled) _frameBuffer.Add(c);
             if (_frameBuffer.Count == 0) return;
             foreach (var c in _frameBuffer)
             {
                 if (c.started || !c.isActiveAndEnabled) continue;
                 c.started = true;
+                if (Reflect.Overrides_(c.GetType(), nameof(Component.Update))) InCreationOrder(_updaters, c);
+                if (Reflect.Overrides_(c.GetType(), nameof(Component.FixedUpdate))) InCreationOrder(_fixedUpdaters, c);
                 try
                 {
                     c.Start();
@@ -131,14 +139,22 @@ public sealed class Engine
                     _run.Faults.Report(c, nameof(Component.Start), e);
                 }
             }
+            _unstarted.RemoveAll(static c => c.started || c.destroyed);
         }
     }
 
-    private void RunHook(Action<Component> hook, string name)
+    /// <summary>Puts a component into a hook list at its place by creation (nearly always the end).</summary>
+    private static void InCreationOrder(List<Component> list, Component c)
+    {
+        var at = list.Count;
+        while (at > 0 && list[at - 1].creationOrder > c.creationOrder) at--;
+        list.Insert(at, c);
+    }
+
+    private void RunHook(Action<Component> hook, List<Component> started, string name)
     {
         _frameBuffer.Clear();
-        foreach (var c in _components)
-            if (c.started && Reflect.Overrides_(c.GetType(), name)) _frameBuffer.Add(c);
+        _frameBuffer.AddRange(started);
         foreach (var c in _frameBuffer)
         {
             if (!c.isActiveAndEnabled) continue;
@@ -240,14 +256,23 @@ public sealed class Engine
         }
     }
 
-    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        _roots.Add(obj);
+        LayoutVersion.Bump();
+    }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(GameObject obj)
+    {
+        _roots.Remove(obj);
+        LayoutVersion.Bump();
+    }
 
     internal void OnComponentAdded(Component c)
     {
         c.creationOrder = _creationCounter++;
         _components.Add(c);
+        _unstarted.Add(c);
         if (_creationDepth > 0) _pendingAwake.Add(c);
         else Awaken(c);
     }
@@ -313,8 +338,11 @@ public sealed class Engine
             }
         foreach (var o in all) o.destroyed = true;
         if (obj.parent is { } p) p.RemoveChild(obj);
-        else _roots.Remove(obj);
+        else RemoveRoot(obj);
         _components.RemoveAll(static c => c.destroyed);
+        _unstarted.RemoveAll(static c => c.destroyed);
+        _updaters.RemoveAll(static c => c.destroyed);
+        _fixedUpdaters.RemoveAll(static c => c.destroyed);
         Routines.EndInactive();
         Animations.Forget();
 

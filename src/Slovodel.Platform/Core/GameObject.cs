@@ -47,12 +47,14 @@ public sealed class GameObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        LayoutVersion.Bump();
         Engine.Current.OnActiveChanged(this);
     }
 
     public void SetParent(GameObject? newParent)
     {
         if (ReferenceEquals(parent, newParent)) return;
+        LayoutVersion.Bump();
         if (parent is not null) parent._children.Remove(this);
         else Engine.Current.RemoveRoot(this);
         parent = newParent;
@@ -64,6 +66,7 @@ public sealed class GameObject
     /// <summary>Moves the object to the end of its parent's children, or a root to the end of the roots: drawn last, clicked first.</summary>
     public void SetAsLastSibling()
     {
+        LayoutVersion.Bump();
         if (parent is null)
         {
             if (destroyed) return;
@@ -81,6 +84,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        LayoutVersion.Bump();
         Engine.Current.OnComponentAdded(c);
         return c;
     }
@@ -163,7 +167,11 @@ public sealed class GameObject
     /// <summary>Marks the object and everything below it for destruction at the end of the frame.</summary>
     public void Destroy() => Engine.Current.MarkDestroy(this);
 
-    internal void RemoveChild(GameObject child) => _children.Remove(child);
+    internal void RemoveChild(GameObject child)
+    {
+        _children.Remove(child);
+        LayoutVersion.Bump();
+    }
 
     public override string ToString() => parent is null ? name : $"{parent}/{name}";
 }

@@ -9,12 +9,20 @@ namespace Slovodel.Platform;
 /// </summary>
 public sealed class RectTransform
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
-    public Vector2 localScale = Vector2.One;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 _localScale = Vector2.One;
+
+    // Each change is counted, so that the layout pass knows when to run again.
+    public Vector2 anchorMin { get => _anchorMin; set => LayoutVersion.Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => LayoutVersion.Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => LayoutVersion.Set(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => LayoutVersion.Set(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => LayoutVersion.Set(ref _sizeDelta, value); }
+    public Vector2 localScale { get => _localScale; set => LayoutVersion.Set(ref _localScale, value); }
 
     /// <summary>The rectangle in the parent's unscaled space, as of the last layout pass.</summary>
     public Rect localRect { get; internal set; }
@@ -26,6 +34,12 @@ public sealed class RectTransform
     public Vector2 worldScale { get; internal set; } = Vector2.One;
 
     internal Vector2 worldOffset;
+
+    /// <summary>What this object and everything shown below it cover on the canvas, as of the last layout pass.</summary>
+    internal Rect subtreeBounds;
+
+    /// <summary>Something below (or this object) has an empty rectangle, which draws wherever it is.</summary>
+    internal bool subtreeHasEmpty;
 
     /// <summary>Stretches over the parent with the given insets (left, top, right, bottom).</summary>
     public RectTransform Fill(float left = 0, float top = 0, float right = 0, float bottom = 0)

@@ -36,6 +36,7 @@ public static class WindowHost
 
         var engine = run.Engine;
         var renderer = new RaylibRenderer(options.fonts);
+        var presenter = new FramePresenter(renderer, () => DrawBackground(options));
         var fit = UpdateCanvas(engine, renderer, options.reference);
         run.Start(setup);
 
@@ -72,14 +73,9 @@ public static class WindowHost
             Raylib.PollInputEvents();
             input.Sample(events, fit);
 
-            Raylib.BeginDrawing();
-            DrawBackground(options);
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(renderer.offsetX, 0, 0);
-            engine.Ui.Draw(renderer);
-            Rlgl.PopMatrix();
-            Raylib.EndDrawing(); // polls the window once
-            input.Sample(events, fit);
+            // The frame a screenshot is taken of is always drawn; a frame like the last one is not.
+            if (presenter.Present(engine, force: options.frames > 0 && frames + 1 >= options.frames))
+                input.Sample(events, fit); // drawing polls the window once
             frames++;
 
             if (options.frames > 0 && frames >= options.frames)

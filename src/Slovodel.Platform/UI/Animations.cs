@@ -4,6 +4,7 @@ namespace Slovodel.Platform;
 public sealed class Animations
 {
     private readonly List<Animator> _animators = new();
+    private readonly List<Animator> _advancing = new();
     private readonly Faults? _faults;
 
     internal Animations(Faults? faults = null) => _faults = faults;
@@ -14,7 +15,10 @@ public sealed class Animations
 
     internal void Tick(float dt)
     {
-        foreach (var a in _animators.ToArray())
+        // An animator added while advancing begins next frame.
+        _advancing.Clear();
+        _advancing.AddRange(_animators);
+        foreach (var a in _advancing)
         {
             if (a.destroyed) continue;
             try

@@ -5,11 +5,19 @@ namespace Slovodel.Platform;
 /// <summary>Places children in a grid of fixed cells, row by row, a given number of columns wide.</summary>
 public sealed class GridLayout : Component, ILayoutGroup
 {
-    public Vector2 cellSize = new(200, 60);
-    public Vector2 spacing = new(10, 10);
-    public int columns = 3;
-    public float paddingTop, paddingBottom;
-    public bool fitHeight { get; set; } = true;
+    private Vector2 _cellSize = new(200, 60);
+    private Vector2 _spacing = new(10, 10);
+    private int _columns = 3;
+    private float _paddingTop, _paddingBottom;
+    private bool _fitHeight = true;
+
+    // A change of a setting is counted, so that the layout pass runs again.
+    public Vector2 cellSize { get => _cellSize; set => LayoutVersion.Set(ref _cellSize, value); }
+    public Vector2 spacing { get => _spacing; set => LayoutVersion.Set(ref _spacing, value); }
+    public int columns { get => _columns; set => LayoutVersion.Set(ref _columns, value); }
+    public float paddingTop { get => _paddingTop; set => LayoutVersion.Set(ref _paddingTop, value); }
+    public float paddingBottom { get => _paddingBottom; set => LayoutVersion.Set(ref _paddingBottom, value); }
+    public bool fitHeight { get => _fitHeight; set => LayoutVersion.Set(ref _fitHeight, value); }
 
     public float Arrange(GameObject owner, Rect rect)
     {

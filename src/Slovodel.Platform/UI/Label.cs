@@ -35,7 +35,34 @@ public sealed class Label : Graphic
     public string plainText => string.Concat(Parse(_text, richText, color).Select(s => s.text));
 
     private readonly record struct Span(string text, Color color);
-    private sealed record Line(List<Span> spans, float width);
+    private readonly record struct Run(string text, Color color, float x);
+
+    private sealed record Line(List<Span> spans, float width)
+    {
+        private List<Run>? _runs;
+
+        /// <summary>
+        /// The line's runs of one colour, each drawn as one text so that spacing and kerning match the
+        /// measure, with where each begins; made once for the line's size.
+        /// </summary>
+        public List<Run> Runs(IRenderer r, float size, FontWeight weight)
+        {
+            if (_runs is not null) return _runs;
+            _runs = new List<Run>();
+            var i = 0;
+            float x = 0;
+            while (i < spans.Count)
+            {
+                var runColor = spans[i].color;
+                var run = new StringBuilder();
+                while (i < spans.Count && spans[i].color == runColor) run.Append(spans[i++].text);
+                var runText = run.ToString();
+                _runs.Add(new Run(runText, runColor, x));
+                x += r.MeasureText(runText, size, weight).X;
+            }
+            return _runs;
+        }
+    }
 
     public override void Draw(IRenderer r, Rect rect, float alpha)
     {
@@ -61,17 +88,10 @@ public sealed class Label : Graphic
                 TextAlign.Right => localWidth - line.width,
                 _ => (localWidth - line.width) / 2,
             };
-            // Runs of one colour are drawn as one text, so that spacing and kerning match the measure.
-            var i = 0;
-            while (i < line.spans.Count)
+            foreach (var run in line.Runs(r, size, weight))
             {
-                var runColor = line.spans[i].color;
-                var run = new StringBuilder();
-                while (i < line.spans.Count && line.spans[i].color == runColor) run.Append(line.spans[i++].text);
-                var runText = run.ToString();
-                var pos = new Vector2(rect.x + x * scale, rect.y + y * scale);
-                r.DrawText(runText, pos, size * scale, runColor.WithAlpha(alpha), weight);
-                x += r.MeasureText(runText, size, weight).X;
+                var pos = new Vector2(rect.x + (x + run.x) * scale, rect.y + y * scale);
+                r.DrawText(run.text, pos, size * scale, run.color.WithAlpha(alpha), weight);
             }
             y += lineH;
         }

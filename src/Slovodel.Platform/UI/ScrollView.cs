@@ -40,6 +40,8 @@ public sealed class ScrollView : Graphic, IDragHandler
         {
             _pendingNormalized = Math.Clamp(value, 0, 1);
             _velocity = 0;
+            // Taken at the next layout pass, which has to run for it.
+            LayoutVersion.Bump();
         }
     }
 

@@ -31,19 +31,39 @@ public sealed class UiSystem
     private readonly MappedColorRenderer _grey = new(MappedColorRenderer.Grey);
     private readonly MappedColorRenderer _lit = new(MappedColorRenderer.Lit);
 
-    /// <summary>Lays out every object from the roots over the whole canvas.</summary>
+    /// <summary>The count of layout changes (<see cref="LayoutVersion"/>) in this run.</summary>
+    internal int layoutVersion;
+    private int _laidOutAt = -1;
+    private Rect _laidOutCanvas;
+
+    /// <summary>Makes the next layout pass run (for a change the layout cannot see: a layout group's own settings).</summary>
+    public static void InvalidateLayout() => LayoutVersion.Bump();
+
+    /// <summary>
+    /// Lays out every object from the roots over the whole canvas, unless nothing that moves or
+    /// resizes anything has changed since the last pass.
+    /// </summary>
     public void Layout()
     {
         var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
+        var version = layoutVersion;
+        if (version == _laidOutAt && canvas == _laidOutCanvas) return;
         _scrollViews.Clear();
-        foreach (var root in _engine.Roots.ToArray())
-            LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
+        LayoutRoots(canvas);
         // A scroll view learns its content's height in the pass; place the content and lay out again.
         var moved = false;
         foreach (var view in _scrollViews) moved |= view.Apply();
-        if (!moved) return;
-        foreach (var root in _engine.Roots.ToArray())
-            LayoutNode(root, canvas, Vector2.Zero, Vector2.One);
+        if (moved) LayoutRoots(canvas);
+        // Changes the pass itself made (a list fitting its height) are seen by the next pass.
+        _laidOutAt = version;
+        _laidOutCanvas = canvas;
+    }
+
+    private void LayoutRoots(Rect canvas)
+    {
+        var roots = _engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            LayoutNode(roots[i], canvas, Vector2.Zero, Vector2.One);
     }
 
     private readonly List<ScrollView> _scrollViews = new();
@@ -72,10 +92,34 @@ public sealed class UiSystem
         var offset = parentOffset + parentScale * (pivotPoint - pivotPoint * t.localScale);
         t.worldScale = scale;
         t.worldOffset = offset;
-        t.worldRect = new Rect(offset.X + local.x * scale.X, offset.Y + local.y * scale.Y,
+        var rect = new Rect(offset.X + local.x * scale.X, offset.Y + local.y * scale.Y,
             local.width * scale.X, local.height * scale.Y);
-        foreach (var child in obj.children)
-            if (child.activeSelf) LayoutNode(child, local, offset, scale);
+        t.worldRect = rect;
+
+        // What the subtree covers, for drawing only what is in view. An object scaled to 0 draws
+        // nothing below it and adds nothing.
+        var drawn = scale.X != 0 && scale.Y != 0;
+        float x0 = MathF.Min(rect.x, rect.xMax), y0 = MathF.Min(rect.y, rect.yMax);
+        float x1 = MathF.Max(rect.x, rect.xMax), y1 = MathF.Max(rect.y, rect.yMax);
+        var hasEmpty = drawn && (rect.width == 0 || rect.height == 0);
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.activeSelf) continue;
+            LayoutNode(child, local, offset, scale);
+            if (!drawn) continue;
+            var ct = child.rectTransform;
+            if (ct.worldScale.X == 0 || ct.worldScale.Y == 0) continue;
+            var b = ct.subtreeBounds;
+            x0 = MathF.Min(x0, b.x);
+            y0 = MathF.Min(y0, b.y);
+            x1 = MathF.Max(x1, b.xMax);
+            y1 = MathF.Max(y1, b.yMax);
+            hasEmpty |= ct.subtreeHasEmpty;
+        }
+        t.subtreeBounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        t.subtreeHasEmpty = hasEmpty;
     }
 
     /// <summary>Draws the world; also records what the pointer can hit, in drawing order.</summary>
@@ -87,12 +131,14 @@ public sealed class UiSystem
         _clips.Push(canvas);
         _grey.inner = r;
         _lit.inner = r;
-        foreach (var root in _engine.Roots.ToArray())
-            DrawNode(r, root, 1f);
-        foreach (var layer in _overlays.ToArray()) layer.Draw(r, canvas);
+        var roots = _engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            DrawNode(r, roots[i], 1f);
+        for (var i = 0; i < _overlays.Count; i++) _overlays[i].Draw(r, canvas);
     }
 
     private readonly List<IOverlayLayer> _overlays = new();
+    private readonly List<IOverlayLayer> _overlaysUpdating = new();
     private bool _overlayHasPointer;
 
     /// <summary>Adds a layer drawn after the world that sees the input first (the last added is on top).</summary>
@@ -117,7 +163,9 @@ public sealed class UiSystem
     {
         var canvas = new Rect(0, 0, _engine.CanvasSize.X, _engine.CanvasSize.Y);
         var claim = InputClaim.None;
-        foreach (var layer in _overlays.ToArray())
+        _overlaysUpdating.Clear();
+        _overlaysUpdating.AddRange(_overlays);
+        foreach (var layer in _overlaysUpdating)
         {
             var c = layer.Update(Time.deltaTime, canvas);
             if (c > claim) claim = c;
@@ -143,23 +191,27 @@ public sealed class UiSystem
         if (!obj.activeSelf || obj.destroyed) return;
         var t = obj.rectTransform;
         if (t.worldScale.X == 0 || t.worldScale.Y == 0) return;
+        var clip = _clips.Peek();
+        // Nothing of a subtree wholly out of view is drawn or can be clicked.
+        if (!t.subtreeHasEmpty && !t.subtreeBounds.Overlaps(clip)) return;
         // A fully transparent object draws nothing but still takes the pointer (a panel fading in).
         var alpha = parentAlpha * obj.alpha;
         var transparent = alpha <= 0.004f;
         var rect = t.worldRect;
-        var clip = _clips.Peek();
         var visible = rect.Overlaps(clip) || rect.width == 0 || rect.height == 0;
         var clickable = false;
+        var components = obj.components;
         // A disabled button is drawn grey with everything on it; the one under the pointer, lit.
         var own = r;
-        foreach (var c in obj.components)
-            if (c is Button { destroyed: false } b)
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button { destroyed: false } b)
             {
                 if (!b.interactable) r = own = _grey;
                 else if (obj == hovered && b.pointerHint && r != _grey) own = _lit;
             }
-        foreach (var c in obj.components)
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.destroyed) continue;
             if (visible && !transparent && c is IDrawable d)
             {
@@ -182,7 +234,8 @@ public sealed class UiSystem
             _clips.Push(inner);
             r.PushClip(inner);
         }
-        foreach (var child in obj.children) DrawNode(r, child, alpha);
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++) DrawNode(r, children[i], alpha);
         if (clipper is not null)
         {
             _clips.Pop();
@@ -207,8 +260,11 @@ public sealed class UiSystem
         var hit = HitTest(p);
         hovered = null;
         for (var o = hit; o is not null && hovered is null; o = o.parent)
-            foreach (var c in o.components)
-                if (c is IPointerClickHandler && !c.destroyed) { hovered = o; break; }
+        {
+            var components = o.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerClickHandler && !components[i].destroyed) { hovered = o; break; }
+        }
         var button = hovered?.GetComponent<Button>();
         var toggle = hovered?.GetComponent<Toggle>();
         var input = hit?.GetComponentInParent<InputField>();

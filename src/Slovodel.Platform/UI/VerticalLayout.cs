@@ -5,9 +5,16 @@ namespace Slovodel.Platform;
 /// <summary>Stacks children top to bottom at full width, each keeping its own height.</summary>
 public sealed class VerticalLayout : Component, ILayoutGroup
 {
-    public float spacing;
-    public float paddingTop, paddingBottom, paddingLeft, paddingRight;
-    public bool fitHeight { get; set; } = true;
+    private float _spacing, _paddingTop, _paddingBottom, _paddingLeft, _paddingRight;
+    private bool _fitHeight = true;
+
+    // A change of a setting is counted, so that the layout pass runs again.
+    public float spacing { get => _spacing; set => LayoutVersion.Set(ref _spacing, value); }
+    public float paddingTop { get => _paddingTop; set => LayoutVersion.Set(ref _paddingTop, value); }
+    public float paddingBottom { get => _paddingBottom; set => LayoutVersion.Set(ref _paddingBottom, value); }
+    public float paddingLeft { get => _paddingLeft; set => LayoutVersion.Set(ref _paddingLeft, value); }
+    public float paddingRight { get => _paddingRight; set => LayoutVersion.Set(ref _paddingRight, value); }
+    public bool fitHeight { get => _fitHeight; set => LayoutVersion.Set(ref _fitHeight, value); }
 
     public float Arrange(GameObject owner, Rect rect)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -29,7 +30,7 @@ public sealed class PostgresProgressStore : IProgressStore
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         await Execute(connection, "SELECT pg_advisory_xact_lock(@lock)", cancel, ("lock", MigrationLock));
         await Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
-        var current = Convert.ToInt32(await Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", cancel));
+        var current = Convert.ToInt32(await Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version", cancel), CultureInfo.InvariantCulture);
         var migrations = Sql.Migrations(bytes: "BYTEA", bigint: "BIGINT").ToList();
         migrations[0] = [.. migrations[0], MoveFunction()];
         for (int version = current + 1; version <= migrations.Count; version++)
@@ -83,7 +84,7 @@ public sealed class PostgresProgressStore : IProgressStore
             string add = $"INSERT INTO {table} ({key}, devices) VALUES (p_words / {width}, 1) " +
                          $"ON CONFLICT ({key}) DO UPDATE SET devices = {table}.devices + 1;";
             string remove = $"UPDATE {table} SET devices = devices - 1 WHERE {key} = old / {width};";
-            levels.Append($"""
+            levels.Append(CultureInfo.InvariantCulture, $"""
                   IF old IS NULL THEN {add}
                   ELSIF old / {width} < p_words / {width} THEN {remove} {add}
                   ELSIF old / {width} > p_words / {width} THEN {add} {remove}

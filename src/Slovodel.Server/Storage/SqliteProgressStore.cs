@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -43,7 +44,7 @@ public sealed class SqliteProgressStore : IProgressStore
     public Task MigrateAsync(CancellationToken cancel) => Write((connection, transaction) =>
     {
         Execute(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-        var current = Convert.ToInt32(Scalar(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+        var current = Convert.ToInt32(Scalar(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM schema_version"), CultureInfo.InvariantCulture);
         var migrations = Sql.Migrations(bytes: "BLOB", bigint: "INTEGER");
         for (int version = current + 1; version <= migrations.Count; version++)
         {
@@ -65,7 +66,7 @@ public sealed class SqliteProgressStore : IProgressStore
         return await Write((connection, transaction) =>
         {
             var found = Scalar(connection, transaction, Sql.SelectWords, ("device", device));
-            int? old = found is null ? null : Convert.ToInt32(found);
+            int? old = found is null ? null : Convert.ToInt32(found, CultureInfo.InvariantCulture);
             if (old is null) Execute(connection, transaction, Sql.InsertRating, ("device", device), ("words", words));
             else if (old != words) Execute(connection, transaction, Sql.UpdateRating, ("device", device), ("words", words));
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Slovodel.Ads;
 using Slovodel.Platform;
 using Slovodel.Progress;
@@ -25,6 +26,7 @@ public sealed class GameManager : Component
     public const string GuessedWordPath = "Prefabs/GuessedWord";
     public const string WordExistsAnimPath = "Prefabs/WordExistsAnim";
     public const string ProgressFormat = "Отгадано {0} из {1}";
+    private static readonly CompositeFormat ProgressComposite = CompositeFormat.Parse(ProgressFormat);
     public const string AlreadyGuessedText = "уже есть в списке";
     public const float RateQuestionAfter = 1400f;
 
@@ -225,7 +227,7 @@ public sealed class GameManager : Component
 
     public void updateWordProgressText()
     {
-        progressLabel!.text = string.Format(CultureInfo.CurrentCulture, ProgressFormat,
+        progressLabel!.text = string.Format(CultureInfo.CurrentCulture, ProgressComposite,
             numGuessedWords, guessedWordsTexts.Count);
     }
 

@@ -9,7 +9,18 @@ namespace Slovodel.Screens;
 /// </summary>
 public sealed class RowLayout : Component, ILayoutGroup
 {
-    public float spacing;
+    private float _spacing;
+
+    public float spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (_spacing == value) return;
+            _spacing = value;
+            UiSystem.InvalidateLayout();
+        }
+    }
     public bool fitHeight => false;
 
     public float Arrange(GameObject owner, Rect rect)

@@ -66,7 +66,8 @@ public sealed record AppSettings
         return merged.Deserialize<AppSettings>(Binding)!;
     }
 
-    private static readonly JsonSerializerOptions Binding = new() { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+    // Bound by code made at build time: a start does not spend tens of milliseconds on reflection.
+    private static readonly JsonSerializerOptions Binding = new() { TypeInfoResolver = AppSettingsJson.Default };
 
     /// <summary>Every setting, by its name in the files (the property's name).</summary>
     private static IList<JsonPropertyInfo> Settings => Binding.GetTypeInfo(typeof(AppSettings)).Properties;
@@ -113,7 +114,7 @@ public sealed record AppSettings
     }
 
     /// <summary>A setting's value from its text: a flag is on unless the text is "false" (any case) or "0".</summary>
-    private static JsonNode ValueOf(JsonPropertyInfo setting, string text) =>
+    private static JsonValue ValueOf(JsonPropertyInfo setting, string text) =>
         setting.PropertyType == typeof(bool)
             ? JsonValue.Create(!string.Equals(text, "false", StringComparison.OrdinalIgnoreCase) && text != "0")
             : JsonValue.Create(text);

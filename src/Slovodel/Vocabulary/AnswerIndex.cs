@@ -74,7 +74,7 @@ public sealed class AnswerIndex
     /// The letter set and the letter counts of a text; false when it holds another character than
     /// а–я or a letter more than 7 times.
     /// </summary>
-    private static bool Counts(string text, out uint set, out ulong low, out ulong high)
+    internal static bool Counts(string text, out uint set, out ulong low, out ulong high)
     {
         set = 0;
         low = 0;
@@ -90,6 +90,30 @@ public sealed class AnswerIndex
             half += 1ul << shift;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The pool test of one word against a level word in lower case, by letter counts where both
+    /// can be counted: exactly <see cref="AnswerDerivation.Fits"/>, several times faster.
+    /// </summary>
+    internal readonly ref struct LevelLetters
+    {
+        private readonly string _low;
+        private readonly bool _counted;
+        private readonly ulong _levelLow, _levelHigh;
+
+        public LevelLetters(string low)
+        {
+            _low = low;
+            _counted = Counts(low, out _, out _levelLow, out _levelHigh);
+            _levelLow |= Borrow;
+            _levelHigh |= Borrow;
+        }
+
+        public bool Fits(string word, Span<char> pool) =>
+            _counted && Counts(word, out _, out var low, out var high)
+                ? ((_levelLow - low) & (_levelHigh - high) & Borrow) == Borrow
+                : AnswerDerivation.Fits(word, _low, pool);
     }
 
     public List<string> Derive(string levelWord, CultureInfo? culture = null)

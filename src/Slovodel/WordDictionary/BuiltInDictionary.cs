@@ -7,6 +7,8 @@ namespace Slovodel.WordDictionary;
 /// The explanatory dictionary carried inside the program: data/dictionary.tsv, embedded at build
 /// time, one "word TAB definition" line per entry in the table's fixed order.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711",
+    Justification = "A dictionary of words and their meanings, not a collection type.")]
 public static class BuiltInDictionary
 {
     public const string ResourceName = "Slovodel.data.dictionary.tsv";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Slovodel.Ads;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
@@ -32,6 +33,7 @@ internal sealed class AdRun : IDisposable
 
     public ScriptedAdSdk sdk => run.Ads;
     public HeadlessHost host => run.Host;
+    [SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of its run: the component its run registered.")]
     public AdsScript ads => AdsScript.instance!;
 
     /// <summary>The calls made to the SDK, without the loaded-state queries.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slovodel.Ads;
 using Slovodel.Platform.Ads;
 using Slovodel.Platform;
@@ -31,7 +32,7 @@ public class AdsScriptTests
         "banner#{0} load",
     };
 
-    private static IEnumerable<string> Numbered(string[] lines, int n) => lines.Select(l => string.Format(l, n));
+    private static IEnumerable<string> Numbered(string[] lines, int n) => lines.Select(l => string.Format(CultureInfo.InvariantCulture, l, n));
 
     /// <summary>The banner's loaded handler is a lambda: its compiler-made name is left out.</summary>
     private static string[] WithoutLambdaNames(IEnumerable<string> calls) =>

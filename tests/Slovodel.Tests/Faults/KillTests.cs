@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slovodel.FaultChild;
 using Xunit.Abstractions;
 
@@ -36,8 +37,8 @@ public class KillTests(ITestOutputHelper output)
                 for (var wait = random.Next(0, 4); wait > 0; wait--) lines.Add(child.ReadLine()!);
                 Thread.Sleep(random.Next(0, 12)); // the kill's moment within the next save
                 lines.AddRange(child.Kill());
-                var saved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).ToList();
-                confirmed = saved.Count > 0 ? saved[^1] : int.Parse(loaded![7..^3]);
+                var saved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..], CultureInfo.InvariantCulture)).ToList();
+                confirmed = saved.Count > 0 ? saved[^1] : int.Parse(loaded![7..^3], CultureInfo.InvariantCulture);
             }
             // The last start removed what the killed writes left behind.
             Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));

@@ -1,4 +1,5 @@
 using StandIn = Slovodel.StandInServer.StandInServer;
+using System.Globalization;
 using System.Net.Sockets;
 using System.Net;
 using System.Text;
@@ -25,10 +26,10 @@ public class FormRequestTests
         var recorded = Assert.Single(server.Requests);
         Assert.Equal("POST /backup.php HTTP/1.1", recorded.RequestLine);
         Assert.Equal("application/x-www-form-urlencoded", recorded.Header("Content-Type"));
-        Assert.Equal(form.ToBody().Length.ToString(), recorded.Header("Content-Length"));
+        Assert.Equal(form.ToBody().Length.ToString(CultureInfo.InvariantCulture), recorded.Header("Content-Length"));
         Assert.Null(recorded.Header("Transfer-Encoding"));
         Assert.Equal(form.ToBody(), recorded.Body);
-        Assert.Equal(recorded.Raw.Length - recorded.Body.Length, Encoding.Latin1.GetString(recorded.Raw).IndexOf("\r\n\r\n") + 4);
+        Assert.Equal(recorded.Raw.Length - recorded.Body.Length, Encoding.Latin1.GetString(recorded.Raw).IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4);
         Assert.Equal([new("action", "load"), new("ТРАНСфОРМИЗМ", "a b,c")], recorded.Form);
     }
 
@@ -182,7 +183,7 @@ public class FormRequestTests
     {
         using var server = StandIn.Start();
 
-        var request = FormRequest.Post(string.Format(address, server.Port) + "/call.php", new WebForm(), TimeSpan.FromSeconds(5));
+        var request = FormRequest.Post(string.Format(CultureInfo.InvariantCulture, address, server.Port) + "/call.php", new WebForm(), TimeSpan.FromSeconds(5));
 
         Assert.True(request.IsDone);
         Assert.True(request.Failed);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Slovodel.Platform.Net;
 
@@ -28,7 +29,7 @@ public class WebFormTests
         Assert.Equal(25, escaped.Length);
         for (char c = '!'; c <= '~'; c++)
         {
-            string expected = escaped.Contains(c) ? "%" + ((int)c).ToString("x2") : c.ToString();
+            string expected = escaped.Contains(c) ? "%" + ((int)c).ToString("x2", CultureInfo.InvariantCulture) : c.ToString();
             Assert.Equal(expected, WebForm.Encode(c.ToString()));
         }
     }

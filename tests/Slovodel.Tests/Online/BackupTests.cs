@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Slovodel.Ads;
 using Slovodel.Menu;
 using Slovodel.Platform;
@@ -31,6 +32,7 @@ public class BackupTests
             Assert.True(run.Host.Click(run.Host.Find("SettingsButton")!));
         }
 
+        [SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of its run: the component its run registered.")]
         public SettingsPanelScript Panel => SettingsPanelScript.instance!;
 
         public void Until(Func<bool> condition, string what) => run.StepUntilReal(condition, what);

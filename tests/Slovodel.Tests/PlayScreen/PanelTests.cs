@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slovodel.Platform;
 using Slovodel.Play;
 using Slovodel.Progress;
@@ -156,7 +157,7 @@ public class PanelTests
         play.Click(pack);
         Assert.Equal(coinsAfter, play.Coins);
         Assert.Equal(tipsAfter, play.Tips);
-        Assert.Equal(tipsAfter.ToString(), TipsManager.instance!.tipsLabel!.text);
+        Assert.Equal(tipsAfter.ToString(CultureInfo.InvariantCulture), TipsManager.instance!.tipsLabel!.text);
         Assert.Equal(stillOpen, Shop.panel!.activeInHierarchy);
         if (stillOpen) return;
         Assert.Equal(coinsAfter, play.Saved().coins);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Slovodel.Boot;
 using Slovodel.Platform;
@@ -58,8 +59,11 @@ public sealed class PlayLevel : IDisposable
     }
 
     public HeadlessHost Host => Run.Host;
+    [SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of its run: the component its run registered.")]
     public GameManager Game => GameManager.instance!;
+    [SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of its run: the component its run registered.")]
     public int Coins => CoinsManager.instance!.getCoins();
+    [SuppressMessage("Performance", "CA1822", Justification = "The fixture's view of its run: the component its run registered.")]
     public int Tips => TipsManager.instance!.getTips();
     public string Typed => Game.ResultWord!.text;
 

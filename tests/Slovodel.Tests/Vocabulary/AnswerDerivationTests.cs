@@ -48,7 +48,18 @@ public class AnswerDerivationTests
         words.AddRange(new[] { "ёж", "фон", "Фон", "ф", "аааааааа", "ааааааааб", "аб" });
         var index = new AnswerIndex(words);
         // So do level words of other characters or with a letter eight times.
-        foreach (var level in LevelList.Words.Concat(new[] { "ЁЖИК", "АААААААБ", "ААААААААБ", "ТРАНСфОРМИЗМ-" }))
+        var levels = LevelList.Words.Concat(new[] { "ЁЖИК", "АААААААБ", "ААААААААБ", "ТРАНСфОРМИЗМ-" }).ToList();
+        foreach (var level in levels)
             Assert.Equal(AnswerDerivation.Derive(level, words, Ru), index.Derive(level, Ru));
+        // The one-word test that checks the lists of a cache file agrees with the pool test too.
+        Span<char> pool = stackalloc char[16];
+        foreach (var level in levels.Take(60).Concat(levels.TakeLast(4)))
+        {
+            var low = level.ToLower(Ru);
+            var letters = new AnswerIndex.LevelLetters(low);
+            foreach (var word in words)
+                if (word.Length <= low.Length)
+                    Assert.Equal(AnswerDerivation.Fits(word, low, pool[..low.Length]), letters.Fits(word, pool[..low.Length]));
+        }
     }
 }

@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Slovodel.Boot;
+using Slovodel.Platform;
+using Slovodel.Progress;
+using Slovodel.Screens;
+using Slovodel.Vocabulary;
+
+namespace Slovodel.Bench;
+
+/// <summary>
+/// A steady frame at rest, as the host runs it (the frame step, the layout and the drawing pass into
+/// the renderer that draws nothing): the menu with every one of the 1,038 levels open, and the play
+/// screen of the largest level. The goal is under 0.3 ms and nothing allocated.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameBenchmarks : IDisposable
+{
+    public enum Screen { MenuEveryLevelOpen, LargestLevel }
+
+    [ParamsAllValues]
+    public Screen On { get; set; }
+
+    private HeadlessHost _host = null!;
+    private RunContext _run = null!;
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
+        _run = new RunContext(new ManualClock());
+        DataFolder.Configure(_dir);
+        _host = new HeadlessHost(_run, new GameSetup());
+        if (!_host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
+            throw new InvalidOperationException("menu was not reached");
+        var vocabulary = TheVocabulary.instance!;
+        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
+        foreach (var level in vocabulary.wordsList)
+            record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
+        DataFolder.WriteAtomically(Path.Combine(_dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
+        SceneManager.LoadScene(MenuScreen.Name);
+        _host.Steps(3);
+        if (On == Screen.LargestLevel)
+        {
+            var largest = vocabulary.wordsList.Select((level, i) => (vocabulary.Words[level].Count, i)).Max().i;
+            CrossSceneScript.currentWordIndex = largest;
+            SceneManager.LoadScene(MainScreen.Name);
+            _host.Steps(3);
+        }
+        // Past the screen's opening animations.
+        _host.Steps(90);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _run.Dispose();
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
