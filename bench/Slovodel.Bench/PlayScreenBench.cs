@@ -16,17 +16,12 @@ public abstract class PlayScreenBenchBase
     protected const int Level = 7;
     protected const int AnswerCount = 1007;
     protected HeadlessHost host = null!;
-    private string _dir = "";
-    private RunContext _run = null!;
+    private BenchRun _bench = null!;
 
     protected void OpenRun()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
-        _run = new RunContext(new ManualClock());
-        DataFolder.Configure(_dir);
-        host = new HeadlessHost(_run, new GameSetup());
-        if (!host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
-            throw new InvalidOperationException("menu was not reached");
+        _bench = new BenchRun();
+        host = _bench.host;
         host.Step();
         var progress = GameProgressManager.instance!;
         progress.gp ??= new GameProgress();
@@ -45,12 +40,7 @@ public abstract class PlayScreenBenchBase
         host.Step();
     }
 
-    protected void CloseRun()
-    {
-        _run.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    protected void CloseRun() => _bench.Dispose();
 
     /// <summary>Distinct words drawn from the level word's letters, two to nine letters, shortest first.</summary>
     private static List<string> Answers(string letters, int count)
