@@ -56,9 +56,9 @@ public class CacheReadBenchmarks
     {
         using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
         var words = WordsFile.Read(stream).Words;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var check = new CachedListCheck(_meanings);
         foreach (var (level, answers) in words)
-            if (TheVocabulary.FaultIn(level, answers, _meanings, seen) is not null) throw new InvalidOperationException(level);
+            if (check.FaultIn(level, answers) is not null) throw new InvalidOperationException(level);
         return words.Count;
     }
 

@@ -20,24 +20,19 @@ public class FrameBenchmarks : IDisposable
     [ParamsAllValues]
     public Screen On { get; set; }
 
+    private BenchRun _bench = null!;
     private HeadlessHost _host = null!;
-    private RunContext _run = null!;
-    private string _dir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
-        _run = new RunContext(new ManualClock());
-        DataFolder.Configure(_dir);
-        _host = new HeadlessHost(_run, new GameSetup());
-        if (!_host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
-            throw new InvalidOperationException("menu was not reached");
+        _bench = new BenchRun();
+        _host = _bench.host;
         var vocabulary = TheVocabulary.instance!;
         var record = new GameProgress { coins = 1234, tips = 56, rated = true };
         foreach (var level in vocabulary.wordsList)
             record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
-        DataFolder.WriteAtomically(Path.Combine(_dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
+        DataFolder.WriteAtomically(Path.Combine(_bench.dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
         SceneManager.LoadScene(MenuScreen.Name);
         _host.Steps(3);
         if (On == Screen.LargestLevel)
@@ -57,9 +52,7 @@ public class FrameBenchmarks : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _run.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _bench.Dispose();
         GC.SuppressFinalize(this);
     }
 }

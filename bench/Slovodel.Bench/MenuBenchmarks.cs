@@ -17,25 +17,20 @@ namespace Slovodel.Bench;
 [IterationCount(30)]
 public class MenuBenchmarks : IDisposable
 {
+    private BenchRun _bench = null!;
     private HeadlessHost _host = null!;
-    private string _dir = "";
-    private RunContext _run = null!;
     private GameProgress _record = null!;
     private string _save = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
-        _run = new RunContext(new ManualClock());
-        DataFolder.Configure(_dir);
-        _host = new HeadlessHost(_run, new GameSetup());
-        if (!_host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
-            throw new InvalidOperationException("menu was not reached");
+        _bench = new BenchRun();
+        _host = _bench.host;
         _record = new GameProgress { coins = 1234, tips = 56 };
         foreach (var level in TheVocabulary.instance!.wordsList)
             _record.guessedWords[level] = string.Join(",", TheVocabulary.instance.Words[level].Take(12));
-        _save = Path.Combine(_dir, CrossSceneScript.saveFileName);
+        _save = Path.Combine(_bench.dir, CrossSceneScript.saveFileName);
         DataFolder.WriteAtomically(_save, s => GameProgress.Write(s, _record));
         _host.Step();
     }
@@ -60,9 +55,7 @@ public class MenuBenchmarks : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _run.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _bench.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -16,17 +16,12 @@ public abstract class PlayScreenBenchBase : IDisposable
     protected const int Level = 7;
     protected const int AnswerCount = 1007;
     protected HeadlessHost host = null!;
-    private string _dir = "";
-    private RunContext _run = null!;
+    private BenchRun _bench = null!;
 
     protected void OpenRun()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "slovodel-bench-" + Guid.NewGuid().ToString("N"));
-        _run = new RunContext(new ManualClock());
-        DataFolder.Configure(_dir);
-        host = new HeadlessHost(_run, new GameSetup());
-        if (!host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
-            throw new InvalidOperationException("menu was not reached");
+        _bench = new BenchRun();
+        host = _bench.host;
         host.Step();
         var progress = GameProgressManager.instance!;
         progress.gp ??= new GameProgress();
@@ -48,9 +43,7 @@ public abstract class PlayScreenBenchBase : IDisposable
     /// <summary>Ends the run and removes its data folder; the benchmarks' global cleanup.</summary>
     public void Dispose()
     {
-        _run.Dispose();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
+        _bench.Dispose();
         GC.SuppressFinalize(this);
     }
 

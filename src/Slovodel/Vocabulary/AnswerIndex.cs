@@ -110,10 +110,14 @@ public sealed class AnswerIndex
             _levelHigh |= Borrow;
         }
 
+        /// <summary>Whether the level word's letters could be counted (else only the pool test serves).</summary>
+        public bool Counted => _counted;
+
+        /// <summary>The test of a word by its letter counts (as <see cref="Counts"/> gives them); only when <see cref="Counted"/>.</summary>
+        public bool Fits(ulong low, ulong high) => ((_levelLow - low) & (_levelHigh - high) & Borrow) == Borrow;
+
         public bool Fits(string word, Span<char> pool) =>
-            _counted && Counts(word, out _, out var low, out var high)
-                ? ((_levelLow - low) & (_levelHigh - high) & Borrow) == Borrow
-                : AnswerDerivation.Fits(word, _low, pool);
+            _counted && Counts(word, out _, out var low, out var high) ? Fits(low, high) : AnswerDerivation.Fits(word, _low, pool);
     }
 
     public List<string> Derive(string levelWord, CultureInfo? culture = null)

@@ -94,10 +94,10 @@ public sealed class TheVocabulary : Component
             return false;
         // A damaged list that still reads (a word no level letters make, a non-word, a word twice)
         // would leave its level unfinishable: every list is checked, and one bad list means deriving anew.
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (level, answers) in acceptMadeUpLists ? [] : record.Words)
+        var check = acceptMadeUpLists ? null : new CachedListCheck(Meanings);
+        foreach (var (level, answers) in check is null ? [] : record.Words)
         {
-            if (FaultIn(level, answers, Meanings, seen) is { } fault)
+            if (check!.FaultIn(level, answers) is { } fault)
             {
                 Log.Info("error getting Words file: " + fault);
                 return false;
@@ -113,26 +113,6 @@ public sealed class TheVocabulary : Component
             Log.Info("error getting Words file");
         }
         return true;
-    }
-
-    /// <summary>Why a cached answer list cannot be the level's, or null when every word could be one of its answers.</summary>
-    /// <param name="seen">A set to use for the test of repeats (cleared here), so that a check of every level makes one.</param>
-    internal static string? FaultIn(string level, List<string> answers, Dictionary<string, string> meanings, HashSet<string>? seen = null)
-    {
-        var low = level.ToLower(System.Globalization.CultureInfo.CurrentCulture);
-        Span<char> pool = stackalloc char[low.Length];
-        var letters = new AnswerIndex.LevelLetters(low);
-        seen ??= new HashSet<string>(answers.Count, StringComparer.Ordinal);
-        seen.Clear();
-        foreach (var word in answers)
-        {
-            if (word.Length < 2 || word.Length > low.Length || string.Equals(word, low, StringComparison.Ordinal) ||
-                !letters.Fits(word, pool))
-                return $"the list of {level} holds a word its letters do not make";
-            if (!meanings.ContainsKey(word)) return $"the list of {level} holds a word the dictionary lacks";
-            if (!seen.Add(word)) return $"the list of {level} holds a word twice";
-        }
-        return null;
     }
 
     private void saveWordsFile()

@@ -46,6 +46,19 @@ public class CacheListTests
     }
 
     [Fact]
+    public void The_check_knows_a_word_by_its_letters_whichever_text_holds_it()
+    {
+        var meanings = TestWords.ToDictionary(w => w, w => "", StringComparer.Ordinal);
+        var check = new CachedListCheck(meanings);
+        // Equal words in texts of their own (a file that writes each out) are still the same word.
+        Assert.Equal("the list of " + Level + " holds a word twice", check.FaultIn(Level, ["фон", new string("фон".AsSpan())]));
+        Assert.Null(check.FaultIn(Level, ["фон"])); // nothing is left over from the list before
+        // A level word of other characters takes the pool test.
+        Assert.Null(check.FaultIn("ФОН-", ["фон"]));
+        Assert.Equal("the list of ЁЖ holds a word its letters do not make", check.FaultIn("ЁЖ", ["фон"]));
+    }
+
+    [Fact]
     public void Lists_that_could_all_be_answers_are_taken_from_the_cache()
     {
         using var run = new GameRun("1.0.0");

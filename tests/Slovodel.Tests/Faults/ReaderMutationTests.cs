@@ -88,8 +88,9 @@ public class ReaderMutationTests(ITestOutputHelper output)
                 continue;
             }
             // What the vocabulary does with a file that reads: the keys, then every list.
+            var check = new CachedListCheck(meanings);
             if (!file.Words.Keys.SequenceEqual(LevelList.Words) ||
-                file.Words.Any(e => TheVocabulary.FaultIn(e.Key, e.Value, meanings) is not null))
+                file.Words.Any(e => check.FaultIn(e.Key, e.Value) is not null))
             {
                 checkedOut++;
                 continue;
