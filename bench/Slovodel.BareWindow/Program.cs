@@ -13,7 +13,7 @@ public static class Program
     {
         var frames = args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], out var n) ? n : 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(540, 960, "Словодел");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(30);
