@@ -5,7 +5,7 @@ namespace Slovodel.Platform;
 
 /// <summary>
 /// Turns what raylib reports after each poll of the window into input events. The window host
-/// polls about once a millisecond between frames and once more between a frame's step and its
+/// polls between frames (every millisecond, or every few under X) and once more between a frame's step and its
 /// drawing, so that events keep their order. raylib keeps the buttons' state, not their events:
 /// a press and release that reach one poll cancel out, so under X the left button's events come
 /// from the X server itself (<see cref="X11RawButtons"/>), and raylib's state serves elsewhere.

@@ -5,7 +5,7 @@ namespace Slovodel.Platform;
 
 /// <summary>
 /// Runs the game in a native, resizable window: raylib's window, the canvas of the reference size
-/// scaled into it, the input as events polled about once a millisecond between frames, full screen
+/// scaled into it, the input as events polled between frames, full screen
 /// on F11 or Alt+Enter, and the window's placement kept across runs. The frame itself is the run's
 /// frame step, the same as the headless host's; this host adds only the window, the input events,
 /// drawing and screenshots.
@@ -42,6 +42,7 @@ public static class WindowHost
 
         using var raw = X11RawButtons.Open();
         var input = new RaylibInput(raw);
+        var pollEvery = raw is null ? 1 : 4;
         var events = new PendingInput();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = 0.0;
@@ -84,11 +85,13 @@ public static class WindowHost
                 break;
             }
 
-            // Until the next frame is due, poll the window about once a millisecond.
+            // Until the next frame is due, poll the window: about once a millisecond where raylib's
+            // button state is all there is, less often where the X server reports every press and
+            // release itself (keys and characters are queued either way).
             next = Math.Max(next + 1.0 / fps, clock.Elapsed.TotalSeconds - 1.0 / fps);
             while (clock.Elapsed.TotalSeconds < next && !Raylib.WindowShouldClose())
             {
-                Thread.Sleep(1);
+                Thread.Sleep(pollEvery);
                 Raylib.PollInputEvents();
                 input.Sample(events, fit);
             }

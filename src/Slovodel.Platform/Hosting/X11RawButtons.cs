@@ -83,7 +83,9 @@ internal sealed partial class X11RawButtons : IDisposable
                 if (button == 1 && PointerOnScreen(out var x, out var y)) events.Enqueue((evtype == RawButtonPress, x, y));
                 XFreeEventData(_display, ev);
             }
-            Thread.Sleep(1);
+            // Sleep until the X server sends something (or a while passes, to see a stop).
+            var wait = new PollFd { fd = XConnectionNumber(_display), events = PollIn };
+            _ = poll(&wait, 1, 50);
         }
     }
 
@@ -104,6 +106,22 @@ internal sealed partial class X11RawButtons : IDisposable
         _thread.Join(500);
         _ = XCloseDisplay(_display);
     }
+
+    private const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int fd;
+        public short events;
+        public short revents;
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static unsafe partial int poll(PollFd* fds, nuint count, int timeoutMs);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
 
     [StructLayout(LayoutKind.Sequential)]
     private unsafe struct EventMask
