@@ -34,7 +34,7 @@ public sealed record ServerSettings
     public bool DevelopmentKey { get; init; }
 
     /// <summary>The number of answers of all levels: a count above it cannot be real.</summary>
-    public int MaxWords { get; init; } = 292_315;
+    public int MaxWords { get; init; } = 293_583;
 
     /// <summary>Restore attempts one client address may make per <see cref="RestoreWindow"/>.</summary>
     public int RestoreAttempts { get; init; } = 10;

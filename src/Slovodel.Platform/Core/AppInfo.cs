@@ -5,7 +5,7 @@ public sealed class AppInfo
 {
     private static readonly string BuildVersion = ReadVersion();
 
-    /// <summary>Frames per second the window host aims at; 0 or less means as fast as possible.</summary>
+    /// <summary>Frames per second the window host aims at (at least one).</summary>
     public int targetFrameRate { get; set; } = 60;
 
     /// <summary>The app's version text, from the build.</summary>

@@ -26,8 +26,7 @@ public sealed class Toggle : Graphic, IPointerClickHandler
         }
     }
 
-    /// <summary>Sets the state without running the handlers.</summary>
-
+    /// <summary>Runs <paramref name="action"/> with the new state whenever the toggle changes.</summary>
     public void AddListener(Action<bool> action) => _onChanged.Add(action);
 
     public void OnPointerClick()

@@ -72,7 +72,7 @@ public class DictionaryFileTests
         var mustAccept = File.ReadAllText(RepoFiles.PathOf("data/" + DictionaryChecker.MustAcceptFile), new UTF8Encoding(false));
         var report = DictionaryChecker.Check(File.ReadAllBytes(RepoFiles.PathOf("data/dictionary.tsv")), LevelList.Words, mustAccept: mustAccept);
         Assert.True(report.Ok, DictionaryChecker.Describe(report));
-        Assert.InRange(report.Entries.Count, 15_000, 17_000);
+        Assert.InRange(report.Entries.Count, 15_000, 18_000);
         Assert.True(report.MustAccept >= 500, $"{report.MustAccept} must-accept words");
         Assert.All(report.AnswersPerLevel, a => Assert.True(a.answers >= DictionaryChecker.MinAnswers, a.level));
         // The server refuses a reported answer count above its bound, so the bound moves with the dictionary.
