@@ -102,7 +102,12 @@ public class WindowInputTests
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(180_000), "the run did not end");
+        if (!process.WaitForExit(180_000))
+        {
+            // A run that hangs takes its display and its game down with it, not the next runs' machine.
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the run did not end");
+        }
         var game = Path.Combine(dir, "game-" + scenario + ".txt");
         return output.Result + errors.Result + (File.Exists(game) ? "\n" + File.ReadAllText(game) : "");
     }
