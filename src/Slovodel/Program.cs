@@ -1,6 +1,7 @@
 using Slovodel.Platform;
 using Slovodel.Screens;
 using Slovodel.Settings;
+using Slovodel.Vocabulary;
 
 namespace Slovodel;
 
@@ -48,13 +49,17 @@ public static class Program
         }
 
         using var run = new RunContext(new StopwatchClock());
+        // What the first frames need is read on workers while the window opens: the settings, the
+        // system's network state and, once the data folder is taken, the dictionary and the cache.
+        AppSettings.BeginLoading(settings);
+        _ = Task.Run(static () => Reachability.System);
         using var heldLock = DataFolderStart.Take(dataDir, out var problem);
         if (heldLock is null)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        AppSettings.current = AppSettings.Load(settings);
+        VocabularyStart.Begin();
         run.Own(LogFile.Open(Path.Combine(DataFolder.path, "log.txt")));
         Log.AddSink((line, _) => Console.WriteLine(line));
 

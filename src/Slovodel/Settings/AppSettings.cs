@@ -27,8 +27,42 @@ public sealed record AppSettings
     /// <summary>The settings of this run (loaded on first use).</summary>
     public static AppSettings current
     {
-        get => RunContext.Current.Get(static () => Load(null));
+        get
+        {
+            var run = RunContext.Current;
+            if (run.Find<AppSettings>() is { } settings) return settings;
+            if (run.Find<Loading>() is { } loading)
+            {
+                var (loaded, problems) = loading.work.GetAwaiter().GetResult();
+                if (Interlocked.Exchange(ref loading.taken, 1) == 0)
+                {
+                    run.Set(loaded);
+                    foreach (var problem in problems) Log.Info(problem);
+                }
+                return loaded;
+            }
+            return run.Get(static () => Load(null));
+        }
         set => RunContext.Current.Set(value);
+    }
+
+    private sealed class Loading(Task<(AppSettings, List<string>)> work)
+    {
+        public readonly Task<(AppSettings, List<string>)> work = work;
+        public int taken;
+    }
+
+    /// <summary>
+    /// Begins loading the settings of this run on a worker (the window opens meanwhile); the first
+    /// use of <see cref="current"/> waits for them and logs, in the run, what could not be read.
+    /// </summary>
+    public static void BeginLoading(string? userFile)
+    {
+        RunContext.Current.Set(new Loading(Task.Run(() =>
+        {
+            var problems = new List<string>();
+            return (Load(userFile, Environment.GetEnvironmentVariable, problems.Add), problems);
+        })));
     }
 
     public static AppSettings Load(string? userFile) => Load(userFile, Environment.GetEnvironmentVariable);
@@ -42,6 +76,9 @@ public sealed record AppSettings
     /// overriding the settings it names; the result is bound in one step.
     /// </summary>
     internal static AppSettings Load(string? userFile, Func<string, string?> environment,
+        params (string name, string value)[] values) => Load(userFile, environment, Log.Info, values);
+
+    private static AppSettings Load(string? userFile, Func<string, string?> environment, Action<string> report,
         params (string name, string value)[] values)
     {
         var merged = new JsonObject();
@@ -53,7 +90,7 @@ public sealed record AppSettings
             try { Overlay(merged, JsonDocument.Parse(File.ReadAllText(file))); }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
-                Log.Info("settings file not read: " + e.Message);
+                report("settings file not read: " + e.Message);
             }
         }
         foreach (var setting in Settings)

@@ -39,24 +39,45 @@ public sealed class TheVocabulary : Component
 
     internal string WordsFilePath => wordsFilePath;
 
+    /// <summary>Where the answer lists' cache file of that name lies in the data folder.</summary>
+    internal static string CacheFilePath(string? fileName) => DataFolder.path + "/" + fileName;
+
     protected override void Awake()
     {
         instance = this;
-        wordsFilePath = DataFolder.path + "/" + CrossSceneScript.wordsFileName;
+        wordsFilePath = CacheFilePath(CrossSceneScript.wordsFileName);
     }
 
-    private void populateMeanings()
+    private void populateMeanings() => AddMeanings(Meanings);
+
+    /// <summary>The built-in dictionary's entries, in table order.</summary>
+    internal static void AddMeanings(Dictionary<string, string> meanings)
     {
-        foreach (var (word, definition) in BuiltInDictionary.Entries()) Meanings.Add(word, definition);
+        foreach (var (word, definition) in BuiltInDictionary.Entries()) meanings.Add(word, definition);
     }
 
     private IEnumerator populate()
     {
         if (Words.Count > 0) yield break;
-        populateMeanings();
-        foreach (var level in LevelList.Words) wordsList.Add(level);
+        CacheStep cache;
+        // In the window the dictionary and the cache were read on a worker while it opened; until
+        // that is done the boot screen goes on showing.
+        if (VocabularyStart.Take(wordsFilePath) is { } started)
+        {
+            while (!started.IsCompleted) yield return null;
+            var ready = started.GetAwaiter().GetResult();
+            Meanings = ready.meanings;
+            wordsList.AddRange(ready.levels);
+            cache = ready.cache;
+        }
+        else
+        {
+            populateMeanings();
+            foreach (var level in LevelList.Words) wordsList.Add(level);
+            cache = ReadCacheFile(wordsFilePath, Meanings, wordsList, acceptMadeUpLists);
+        }
 
-        if (ReadCache()) yield break;
+        if (TakeCache(cache)) yield break;
 
         var numberOfWords = wordsList.Count;
         var wordIndex = 0;
@@ -72,37 +93,48 @@ public sealed class TheVocabulary : Component
         }
     }
 
-    /// <summary>The cache step: true when a valid cache file supplied every answer list.</summary>
-    private bool ReadCache()
+    /// <summary>What the cache step found: the file's lists when they can serve, and the line to log.</summary>
+    internal readonly record struct CacheStep(WordsFile? record, string? logLine);
+
+    /// <summary>
+    /// The cache step's reading, which touches nothing of the run but the file: the file's lists when
+    /// it is there, reads, holds exactly the level words in level order and every list could be its
+    /// level's; else none, and derivation follows.
+    /// </summary>
+    internal static CacheStep ReadCacheFile(string path, Dictionary<string, string> meanings, List<string> levels, bool acceptMadeUp)
     {
-        if (!File.Exists(wordsFilePath)) return false;
+        if (!File.Exists(path)) return default;
         WordsFile record;
         try
         {
-            using var stream = new FileStream(wordsFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length < 1) return false;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < 1) return default;
             record = WordsFile.Read(stream);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Info("error getting Words file");
-            return false;
+            return new CacheStep(null, "error getting Words file");
         }
         // The file names only the app's version; the play screen and the menu rely on its keys being
         // the level words in level order, so a file holding other level words is derived anew.
-        if (record.Words.Count != wordsList.Count || !record.Words.Keys.SequenceEqual(wordsList, StringComparer.Ordinal))
-            return false;
+        if (record.Words.Count != levels.Count || !record.Words.Keys.SequenceEqual(levels, StringComparer.Ordinal))
+            return default;
         // A damaged list that still reads (a word no level letters make, a non-word, a word twice)
         // would leave its level unfinishable: every list is checked, and one bad list means deriving anew.
-        var check = acceptMadeUpLists ? null : new CachedListCheck(Meanings);
+        var check = acceptMadeUp ? null : new CachedListCheck(meanings);
         foreach (var (level, answers) in check is null ? [] : record.Words)
         {
             if (check!.FaultIn(level, answers) is { } fault)
-            {
-                Log.Info("error getting Words file: " + fault);
-                return false;
-            }
+                return new CacheStep(null, "error getting Words file: " + fault);
         }
+        return new CacheStep(record, null);
+    }
+
+    /// <summary>The cache step's outcome in the run: true when the file supplied every answer list.</summary>
+    private bool TakeCache(CacheStep cache)
+    {
+        if (cache.logLine is { } line) Log.Info(line);
+        if (cache.record is not { } record) return false;
         Words = record.Words;
         try
         {

@@ -95,6 +95,19 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Settings_loaded_on_a_worker_are_the_loaded_ones_and_what_was_not_read_is_logged_once_in_the_run()
+    {
+        using var log = new LogCapture();
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{\"adUnitBanner\": ");
+        AppSettings.BeginLoading(path);
+        var first = AppSettings.current;
+        Assert.Same(first, AppSettings.current);
+        Assert.Single(log.Lines, l => l.Line.StartsWith("settings file not read: ", StringComparison.Ordinal));
+        Assert.Equal(AppSettings.Load(path), first);
+    }
+
+    [Fact]
     public void The_user_file_is_the_one_the_environment_names_or_the_one_in_the_config_folder()
     {
         File.WriteAllText(Path.Combine(_dir, "named.json"), "{\"adUnitBanner\": \"named\"}");

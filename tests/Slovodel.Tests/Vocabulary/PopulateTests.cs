@@ -149,4 +149,58 @@ public class PopulateTests
         Assert.True(File.Exists(run.PathOf("words_4_0.dat")));
         Assert.Equal(new[] { "error deleting Words files" }, run.LogLines);
     }
+
+    public static TheoryData<string> StartCases => new() { "valid cache", "damaged cache", "no cache" };
+
+    private static async Task<(int words, int percent, IReadOnlyList<string> log, Dictionary<string, List<string>> lists, int meanings)> StartWith(string cache, bool begun)
+    {
+        using var run = new GameRun("5.0");
+        run.Prepare(dir =>
+        {
+            var path = Path.Combine(dir, "words_5_0.dat");
+            if (cache == "valid cache") WriteCache(path, FullCache());
+            if (cache == "damaged cache") File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF });
+        });
+        // In the window the reading is begun before the first frame and has usually ended by then.
+        if (begun) await VocabularyStart.Begin(Task.CompletedTask);
+        var host = run.Start();
+        host.Step();
+        var first = (TheVocabulary.instance!.Words.Count, GameProgressManager.instance!.loadedPercentage, run.LogLines);
+        host.StepUntil(() => GameProgressManager.instance.loadedPercentage == 100, Levels + 5);
+        return (first.Count, first.loadedPercentage, first.LogLines, TheVocabulary.instance.Words, TheVocabulary.instance.Meanings.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(StartCases))]
+    public async Task The_reading_begun_before_the_window_gives_what_the_routine_reads_itself(string cache)
+    {
+        var itself = await StartWith(cache, begun: false);
+        var begun = await StartWith(cache, begun: true);
+        Assert.Equal((itself.words, itself.percent, itself.meanings), (begun.words, begun.percent, begun.meanings));
+        Assert.Equal(itself.log, begun.log);
+        Assert.Equal(itself.lists.Keys, begun.lists.Keys);
+        foreach (var (level, answers) in itself.lists) Assert.Equal(answers, begun.lists[level]);
+        Assert.Equal(cache == "valid cache" ? 100 : 0, begun.percent);
+    }
+
+    [Fact]
+    public async Task Until_the_begun_reading_ends_the_boot_screen_goes_on_at_nothing_loaded()
+    {
+        using var run = new GameRun("5.0");
+        run.Prepare(dir => WriteCache(Path.Combine(dir, "words_5_0.dat"), FullCache()));
+        var gate = new TaskCompletionSource();
+        var reading = VocabularyStart.Begin(gate.Task);
+        var host = run.Start();
+        for (var frame = 0; frame < 5; frame++) host.Step();
+        Assert.Empty(TheVocabulary.instance!.Words);
+        Assert.Empty(TheVocabulary.instance.wordsList);
+        Assert.Equal(0, GameProgressManager.instance!.loadedPercentage);
+        gate.SetResult();
+        await reading;
+        host.Step();
+        Assert.Equal(100, GameProgressManager.instance.loadedPercentage);
+        Assert.Equal(new[] { "кэш" }, TheVocabulary.instance.Words["ЛОКОМОТИВ"]);
+        Assert.Equal(Levels, TheVocabulary.instance.wordsList.Count);
+        Assert.Empty(run.LogLines);
+    }
 }
