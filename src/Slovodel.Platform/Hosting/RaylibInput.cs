@@ -8,7 +8,7 @@ namespace Slovodel.Platform;
 /// polls between frames (every millisecond, or every few under X) and once more between a frame's step and its
 /// drawing, so that events keep their order. raylib keeps the buttons' state, not their events:
 /// a press and release that reach one poll cancel out, so under X the left button's events come
-/// from the X server itself (<see cref="X11RawButtons"/>), and raylib's state serves elsewhere.
+/// from the X server itself (<see cref="X11RawInput"/>), and raylib's state serves elsewhere.
 /// Keys come from raylib's queue of presses, with their repeats; characters from its queue.
 /// F11 and Alt+Enter are the window's own: they ask for full screen and go no further.
 /// </summary>
@@ -29,10 +29,10 @@ internal sealed class RaylibInput
     /// <summary>Set when F11 or Alt+Enter was pressed; the host takes it.</summary>
     public bool fullScreenAsked;
 
-    private readonly X11RawButtons? _raw;
+    private readonly X11RawInput? _raw;
 
     /// <param name="raw">The left button's own events from the X server, where there are (then raylib's state is not read).</param>
-    public RaylibInput(X11RawButtons? raw) => _raw = raw;
+    public RaylibInput(X11RawInput? raw) => _raw = raw;
 
     /// <summary>Adds the events of the poll just made.</summary>
     public void Sample(PendingInput into, CanvasFit fit)
@@ -51,12 +51,14 @@ internal sealed class RaylibInput
         {
             // Screen pixels to the window's (a press counts only over the window while it has the
             // pointer), then to the window's own units (fewer on a high-density screen) and the canvas.
-            var corner = Raylib.GetWindowPosition();
+            // The window's place is asked of the X server (a round trip): only when there are presses to place.
+            Vector2? corner = null;
             float width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             var units = Raylib.GetScreenWidth() / Math.Max(1, width);
             while (_raw.events.TryDequeue(out var e))
             {
-                var pixel = new Vector2(e.x, e.y) - corner;
+                corner ??= Raylib.GetWindowPosition();
+                var pixel = new Vector2(e.x, e.y) - corner.Value;
                 // A release is always taken (a press made over the window may end anywhere).
                 var over = (onScreen || !_entered) && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < width && pixel.Y < height;
                 if (e.press && !over) continue;

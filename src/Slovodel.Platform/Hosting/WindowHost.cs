@@ -40,9 +40,8 @@ public static class WindowHost
         var fit = UpdateCanvas(engine, renderer, options.reference);
         run.Start(setup);
 
-        using var raw = X11RawButtons.Open();
+        using var raw = X11RawInput.Open();
         var input = new RaylibInput(raw);
-        var pollEvery = raw is null ? 1 : 4;
         var events = new PendingInput();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = 0.0;
@@ -88,15 +87,18 @@ public static class WindowHost
                 break;
             }
 
-            // Until the next frame is due, poll the window: about once a millisecond where raylib's
-            // button state is all there is, less often where the X server reports every press and
-            // release itself (keys and characters are queued either way).
+            // Until the next frame is due, poll the window. Where the X server reports the input
+            // itself, only when some came, at most every 4 ms (it reports every press and release
+            // itself, and keys and characters are queued): a window at rest sleeps from frame to
+            // frame. Elsewhere, where raylib's button state is all there is, about once a millisecond.
             next = Math.Max(next + 1.0 / fps, clock.Elapsed.TotalSeconds - 1.0 / fps);
             while (clock.Elapsed.TotalSeconds < next && !Raylib.WindowShouldClose())
             {
-                Thread.Sleep(pollEvery);
+                if (raw is null) Thread.Sleep(1);
+                else if (!raw.WaitForInput((int)Math.Ceiling((next - clock.Elapsed.TotalSeconds) * 1000))) break;
                 Raylib.PollInputEvents();
                 input.Sample(events, fit);
+                if (raw is not null) Thread.Sleep(4);
             }
         }
         if (options.placementFile is { } placementFile && options.frames == 0) Keep(placementFile);

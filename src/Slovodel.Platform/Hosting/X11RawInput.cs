@@ -4,17 +4,20 @@ using System.Runtime.InteropServices;
 namespace Slovodel.Platform;
 
 /// <summary>
-/// The left button's presses and releases as the X server reports them, each one, on a thread of
-/// its own: raylib keeps only the buttons' state, in which a press and release that reach one of
-/// its polls (during a long frame's drawing, say) cancel out. Raw input events of the X input
-/// extension go to every client that asks for them, whatever grabs; each is taken with the
-/// pointer's place on the screen at that moment (the host keeps those over its window). Only the
-/// root window is asked about, which always exists. Where there is no X display with the
-/// extension, there is no such source and raylib's state serves.
+/// The input as the X server reports it, on a thread of its own. The left button's presses and
+/// releases are kept, each one: raylib keeps only the buttons' state, in which a press and release
+/// that reach one of its polls (during a long frame's drawing, say) cancel out. Any input at all (a
+/// key, the pointer moving, a button or the wheel) is told to <see cref="WaitForInput"/>, so that
+/// the host polls the window when there is something to take and sleeps while there is none. Raw
+/// input events of the X input extension go to every client that asks for them, whatever grabs;
+/// a press is taken with the pointer's place on the screen at that moment (the host keeps those
+/// over its window). Only the root window is asked about, which always exists. Where there is no X
+/// display with the extension, there is no such source and raylib's state serves.
 /// </summary>
-internal sealed partial class X11RawButtons : IDisposable
+internal sealed partial class X11RawInput : IDisposable
 {
-    private const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1;
+    private const int GenericEvent = 35, AllMasterDevices = 1;
+    private const int RawKeyPress = 13, RawKeyRelease = 14, RawButtonPress = 15, RawButtonRelease = 16, RawMotion = 17;
 
     private readonly nint _display;
     private readonly nuint _root;
@@ -25,17 +28,19 @@ internal sealed partial class X11RawButtons : IDisposable
     /// <summary>Presses (true) and releases (false) of the left button, at screen pixels.</summary>
     public readonly ConcurrentQueue<(bool press, int x, int y)> events = new();
 
-    private X11RawButtons(nint display, int opcode)
+    private readonly SemaphoreSlim _input = new(0, 1);
+
+    private X11RawInput(nint display, int opcode)
     {
         _display = display;
         _root = XDefaultRootWindow(display);
         _opcode = opcode;
-        _thread = new Thread(Listen) { IsBackground = true, Name = "X raw buttons" };
+        _thread = new Thread(Listen) { IsBackground = true, Name = "X raw input" };
         _thread.Start();
     }
 
     /// <summary>A source on the X display, or none where X or its input extension is not there.</summary>
-    public static X11RawButtons? Open()
+    public static X11RawInput? Open()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;
@@ -48,7 +53,7 @@ internal sealed partial class X11RawButtons : IDisposable
                 _ = XCloseDisplay(display);
                 return null;
             }
-            return new X11RawButtons(display, opcode);
+            return new X11RawInput(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -59,8 +64,8 @@ internal sealed partial class X11RawButtons : IDisposable
     private static unsafe bool Select(nint display)
     {
         var bits = stackalloc byte[3];
-        bits[RawButtonPress / 8] |= 1 << (RawButtonPress % 8);
-        bits[RawButtonRelease / 8] |= 1 << (RawButtonRelease % 8);
+        foreach (var kind in (ReadOnlySpan<int>)[RawKeyPress, RawKeyRelease, RawButtonPress, RawButtonRelease, RawMotion])
+            bits[kind / 8] |= (byte)(1 << (kind % 8));
         var mask = new EventMask { deviceid = AllMasterDevices, mask_len = 3, mask = bits };
         var ok = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) == 0;
         _ = XFlush(display);
@@ -77,11 +82,20 @@ internal sealed partial class X11RawButtons : IDisposable
                 _ = XNextEvent(_display, ev);
                 if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != _opcode) continue;
                 var evtype = *(int*)(ev + 36);
-                if (evtype is not (RawButtonPress or RawButtonRelease) || XGetEventData(_display, ev) == 0) continue;
-                var raw = *(byte**)(ev + 48);
-                var button = *(int*)(raw + 56);
-                if (button == 1 && PointerOnScreen(out var x, out var y)) events.Enqueue((evtype == RawButtonPress, x, y));
-                XFreeEventData(_display, ev);
+                if (evtype is < RawKeyPress or > RawMotion) continue;
+                if (evtype is RawButtonPress or RawButtonRelease && XGetEventData(_display, ev) != 0)
+                {
+                    var raw = *(byte**)(ev + 48);
+                    var button = *(int*)(raw + 56);
+                    if (button == 1 && PointerOnScreen(out var x, out var y)) events.Enqueue((evtype == RawButtonPress, x, y));
+                    XFreeEventData(_display, ev);
+                }
+                // Tells a waiting host; one telling stands for all that came meanwhile.
+                if (_input.CurrentCount == 0)
+                {
+                    try { _input.Release(); }
+                    catch (SemaphoreFullException) { }
+                }
             }
             // Sleep until the X server sends something (or a while passes, to see a stop).
             var wait = new PollFd { fd = XConnectionNumber(_display), events = PollIn };
@@ -100,11 +114,15 @@ internal sealed partial class X11RawButtons : IDisposable
         return ok;
     }
 
+    /// <summary>Waits until input came since the last wait, or the time passed; true when input came.</summary>
+    public bool WaitForInput(int milliseconds) => _input.Wait(Math.Max(0, milliseconds));
+
     public void Dispose()
     {
         _stop = true;
         _thread.Join(500);
         _ = XCloseDisplay(_display);
+        _input.Dispose();
     }
 
     private const short PollIn = 1;
