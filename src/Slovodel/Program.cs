@@ -52,7 +52,7 @@ public static class Program
         // What the first frames need is read on workers while the window opens: the settings, the
         // system's network state and, once the data folder is taken, the dictionary and the cache.
         AppSettings.BeginLoading(settings);
-        _ = Task.Run(static () => Reachability.System);
+        _ = Task.Run(static () => Reachability.System.Reachable);
         using var heldLock = DataFolderStart.Take(dataDir, out var problem);
         if (heldLock is null)
         {

@@ -34,22 +34,30 @@ public sealed class Reachability
     /// <summary>The network changed: the next question asks the system again (from any thread).</summary>
     public void Changed() => _changed = true;
 
+    /// <summary>The last answer, asked again when due; from any thread (a start asks once on a worker).</summary>
     public bool Reachable
     {
         get
         {
-            var now = _milliseconds();
-            var age = now - _askedAt;
-            var due = !_asked || (HearsChanges ? (_changed && age >= AskEveryMilliseconds) || age >= QuietAskMilliseconds : age >= AskEveryMilliseconds);
-            if (due)
-            {
-                _changed = false;
-                _reachable = _ask();
-                _askedAt = now;
-                _asked = true;
-            }
-            return _reachable;
+            lock (_gate) return Answer();
         }
+    }
+
+    private readonly Lock _gate = new();
+
+    private bool Answer()
+    {
+        var now = _milliseconds();
+        var age = now - _askedAt;
+        var due = !_asked || (HearsChanges ? (_changed && age >= AskEveryMilliseconds) || age >= QuietAskMilliseconds : age >= AskEveryMilliseconds);
+        if (due)
+        {
+            _changed = false;
+            _reachable = _ask();
+            _askedAt = now;
+            _asked = true;
+        }
+        return _reachable;
     }
 
     /// <summary>The machine's own reachability, listening to the system's change reports where it can.</summary>
