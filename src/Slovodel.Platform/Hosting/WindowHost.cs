@@ -20,17 +20,21 @@ public static class WindowHost
         // No multisampling: drawing is the one time the window is not polled, and with software
         // OpenGL multisampling is most of it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        // The sound device (a sound server can take tens of milliseconds to answer; until it has,
+        // the game is silent) and the icon's picture are made ready on workers while the window opens.
+        var audio = Task.Run(RaylibAudio.TryInit);
+        var icon = Task.Run(() => LoadIcon(options.icon));
         Raylib.InitWindow(width, height, options.title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window");
+            CloseAudio(audio);
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        SetIcon(options.icon);
+        SetIcon(icon.Result);
         if (kept is not null) Restore(kept, options.sizeChosen);
-        RaylibAudio.TryInit();
         // The host paces the frames itself, polling the window between them.
         Raylib.SetTargetFPS(0);
 
@@ -104,7 +108,7 @@ public static class WindowHost
         if (options.placementFile is { } placementFile && options.frames == 0) Keep(placementFile);
         options.onClosing?.Invoke();
         renderer.Dispose();
-        RaylibAudio.Close();
+        CloseAudio(audio);
         Raylib.CloseWindow();
         return 0;
     }
@@ -122,13 +126,26 @@ public static class WindowHost
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    private static void SetIcon(string? file)
+    private static void CloseAudio(Task opening)
     {
-        if (file is null || !File.Exists(file)) return;
+        opening.Wait();
+        RaylibAudio.Close();
+    }
+
+    /// <summary>The icon's picture in the window's pixel format, or none.</summary>
+    private static Raylib_cs.Image? LoadIcon(string? file)
+    {
+        if (file is null || !File.Exists(file)) return null;
         var icon = Raylib.LoadImage(file);
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        return icon;
+    }
+
+    private static void SetIcon(Raylib_cs.Image? icon)
+    {
+        if (icon is not { } picture) return;
+        Raylib.SetWindowIcon(picture);
+        Raylib.UnloadImage(picture);
     }
 
     /// <summary>Puts the window where it was, inside the monitors there are now, and full screen if it was.</summary>

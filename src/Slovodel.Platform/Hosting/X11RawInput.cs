@@ -30,6 +30,9 @@ internal sealed partial class X11RawInput : IDisposable
 
     private readonly SemaphoreSlim _input = new(0, 1);
 
+    /// <summary>An event counter the listener also sleeps on, told at the stop (none: it looks every 50 ms).</summary>
+    private readonly int _wake = eventfd(0, EfdCloexec);
+
     private X11RawInput(nint display, int opcode)
     {
         _display = display;
@@ -75,6 +78,7 @@ internal sealed partial class X11RawInput : IDisposable
     private unsafe void Listen()
     {
         var ev = stackalloc byte[192]; // an XEvent
+        var wait = stackalloc PollFd[2];
         while (!_stop)
         {
             while (!_stop && XPending(_display) > 0)
@@ -97,9 +101,10 @@ internal sealed partial class X11RawInput : IDisposable
                     catch (SemaphoreFullException) { }
                 }
             }
-            // Sleep until the X server sends something (or a while passes, to see a stop).
-            var wait = new PollFd { fd = XConnectionNumber(_display), events = PollIn };
-            _ = poll(&wait, 1, 50);
+            // Sleep until the X server sends something, or the stop is told.
+            wait[0] = new PollFd { fd = XConnectionNumber(_display), events = PollIn };
+            wait[1] = new PollFd { fd = _wake, events = PollIn };
+            _ = poll(wait, _wake < 0 ? 1u : 2u, _wake < 0 ? 50 : -1);
         }
     }
 
@@ -117,10 +122,16 @@ internal sealed partial class X11RawInput : IDisposable
     /// <summary>Waits until input came since the last wait, or the time passed; true when input came.</summary>
     public bool WaitForInput(int milliseconds) => _input.Wait(Math.Max(0, milliseconds));
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         _stop = true;
+        if (_wake >= 0)
+        {
+            ulong one = 1;
+            _ = write(_wake, &one, sizeof(ulong));
+        }
         _thread.Join(500);
+        if (_wake >= 0) _ = close(_wake);
         _ = XCloseDisplay(_display);
         _input.Dispose();
     }
@@ -137,6 +148,17 @@ internal sealed partial class X11RawInput : IDisposable
 
     [LibraryImport("libc", SetLastError = true)]
     private static unsafe partial int poll(PollFd* fds, nuint count, int timeoutMs);
+
+    private const int EfdCloexec = 0x80000;
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int eventfd(uint initval, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static unsafe partial nint write(int fd, void* buffer, nuint count);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XConnectionNumber(nint display);
