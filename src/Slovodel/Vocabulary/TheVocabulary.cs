@@ -60,12 +60,11 @@ public sealed class TheVocabulary : Component
     {
         if (Words.Count > 0) yield break;
         CacheStep cache;
-        // In the window the dictionary and the cache were read on a worker while it opened; until
-        // that is done the boot screen goes on showing.
-        if (VocabularyStart.Take(wordsFilePath) is { } started)
+        // In the window the dictionary and the cache were read on a worker while it opened (the
+        // first step waits for what is left of that); a reading that failed is done here again,
+        // which fails as it did, with what came before the failure kept.
+        if (VocabularyStart.Take(wordsFilePath) is { } ready)
         {
-            while (!started.IsCompleted) yield return null;
-            var ready = started.GetAwaiter().GetResult();
             Meanings = ready.meanings;
             wordsList.AddRange(ready.levels);
             cache = ready.cache;

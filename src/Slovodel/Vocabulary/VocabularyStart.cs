@@ -6,9 +6,9 @@ namespace Slovodel.Vocabulary;
 /// <summary>
 /// The vocabulary's reading at start-up in the window, begun before the window opens and done on a
 /// worker meanwhile: the built-in dictionary, the level list, and the answer lists' cache file read
-/// and checked. Nothing of the run is changed there; "populate" takes the result on the main thread
-/// and goes on from it exactly as when it reads them itself (headless runs, the tests, read them
-/// in the routine).
+/// and checked. Nothing of the run is changed there; the first step of "populate" takes the result
+/// on the main thread (waiting for what is left of it) and goes on from it exactly as when it reads
+/// them itself (headless runs, the tests, read them in the routine).
 /// </summary>
 public static class VocabularyStart
 {
@@ -34,11 +34,17 @@ public static class VocabularyStart
         return work;
     }
 
-    /// <summary>The reading begun for this run, once, if it was for this cache file; else none.</summary>
-    internal static Task<Ready>? Take(string path)
+    /// <summary>
+    /// What the reading begun for this run gave, once it has ended, if it was for this cache file
+    /// and did not fail; else none. Taken once.
+    /// </summary>
+    internal static Ready? Take(string path)
     {
         if (RunContext.Current.Find<Started>() is not { } started || started.path != path) return null;
-        return Interlocked.Exchange(ref started.work, null);
+        var work = Interlocked.Exchange(ref started.work, null);
+        if (work is null) return null;
+        ((Task)work).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        return work.IsCompletedSuccessfully ? work.Result : null;
     }
 
     private static Ready Read(string path, bool acceptMadeUp)

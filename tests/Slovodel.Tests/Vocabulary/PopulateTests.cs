@@ -184,23 +184,38 @@ public class PopulateTests
     }
 
     [Fact]
-    public async Task Until_the_begun_reading_ends_the_boot_screen_goes_on_at_nothing_loaded()
+    public void A_reading_still_going_at_the_first_step_is_waited_for()
     {
         using var run = new GameRun("5.0");
         run.Prepare(dir => WriteCache(Path.Combine(dir, "words_5_0.dat"), FullCache()));
         var gate = new TaskCompletionSource();
-        var reading = VocabularyStart.Begin(gate.Task);
+        VocabularyStart.Begin(gate.Task);
+        // Whether the reading ends before the first step or during it, that step ends with all of it.
+        _ = Task.Run(gate.SetResult);
         var host = run.Start();
-        for (var frame = 0; frame < 5; frame++) host.Step();
-        Assert.Empty(TheVocabulary.instance!.Words);
-        Assert.Empty(TheVocabulary.instance.wordsList);
-        Assert.Equal(0, GameProgressManager.instance!.loadedPercentage);
-        gate.SetResult();
-        await reading;
         host.Step();
-        Assert.Equal(100, GameProgressManager.instance.loadedPercentage);
-        Assert.Equal(new[] { "кэш" }, TheVocabulary.instance.Words["ЛОКОМОТИВ"]);
+        Assert.Equal(100, GameProgressManager.instance!.loadedPercentage);
+        Assert.Equal(new[] { "кэш" }, TheVocabulary.instance!.Words["ЛОКОМОТИВ"]);
         Assert.Equal(Levels, TheVocabulary.instance.wordsList.Count);
+        Assert.Equal(4, TheVocabulary.instance.Meanings.Count);
         Assert.Empty(run.LogLines);
+    }
+
+    [Fact]
+    public void A_reading_that_failed_is_done_again_in_the_routine_and_fails_as_it_would_have()
+    {
+        (int meanings, int faults) StartOn(bool begun)
+        {
+            using var run = new GameRun("5.0");
+            BuiltInDictionary.testTable = "абажур\tКолпак\nсуд\tОрган\nабажур\tЕщё раз\n";
+            Task? reading = begun ? VocabularyStart.Begin(Task.CompletedTask) : null;
+            reading?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+            Assert.Equal(begun, reading?.IsFaulted ?? false);
+            run.Start().Step();
+            return (TheVocabulary.instance!.Meanings.Count, run.Context.Faults.count);
+        }
+        var itself = StartOn(begun: false);
+        Assert.Equal((2, 1), itself);
+        Assert.Equal(itself, StartOn(begun: true));
     }
 }
