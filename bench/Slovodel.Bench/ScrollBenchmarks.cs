@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Slovodel.Ads;
 using Slovodel.Boot;
 using Slovodel.Platform;
 using Slovodel.Progress;
@@ -36,6 +37,8 @@ public class ScrollBenchmarks : IDisposable
         foreach (var level in vocabulary.wordsList)
             record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
         DataFolder.WriteAtomically(Path.Combine(_bench.dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
+        // No interstitial over the menu when it opens again: the list has to take the pointer.
+        AdsScript.instance!.timeFromLastAd = 0;
         SceneManager.LoadScene(MenuScreen.Name);
         _host.Steps(3);
         // Past the screen's opening animations.
