@@ -110,7 +110,7 @@ public class ScrollLayoutTests
         for (float y = 3; y < canvas.Y; y += 17)
             for (float x = 5; x < canvas.X; x += 41)
                 hits.Add($"({x}, {y}) hits {host.engine.Ui.HitTest(new Vector2(x, y))?.name}");
-        var drawn = new Recorder();
+        var drawn = new RecordingRenderer();
         host.engine.Ui.Draw(drawn);
         return new Snapshot(rects, hits, drawn.calls);
     }
@@ -232,21 +232,5 @@ public class ScrollLayoutTests
         Wheels(host, "Outer", -2, 1);
         Assert.Equal(hidden, row.rectTransform.worldRect);
         Assert.Equal(new Rect(40, 100 + 200 - 90, 600, 90), hidden);
-    }
-
-    /// <summary>Writes down every drawing call.</summary>
-    private sealed class Recorder : IRenderer
-    {
-        public readonly List<string> calls = new();
-
-        public void FillRect(Rect r, Color c, float radius = 0) => calls.Add($"fill {r} {c} {radius}");
-        public void StrokeRect(Rect r, Color c, float thickness, float radius = 0) => calls.Add($"stroke {r} {c} {thickness} {radius}");
-        public void FillCircle(Vector2 center, float radius, Color c) => calls.Add($"circle {center} {radius} {c}");
-        public void StrokeCircle(Vector2 center, float radius, Color c, float thickness) => calls.Add($"ring {center} {radius} {c} {thickness}");
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => calls.Add($"line {a} {b} {thickness} {c}");
-        public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight) => calls.Add($"text {text} {topLeft} {size} {c} {weight}");
-        public Vector2 MeasureText(string text, float size, FontWeight weight) => NullRenderer.Instance.MeasureText(text, size, weight);
-        public void PushClip(Rect r) => calls.Add($"clip {r}");
-        public void PopClip() => calls.Add("unclip");
     }
 }
