@@ -15,15 +15,26 @@ public sealed class Label : Graphic
     private float _fittedSize;
 
     // The laid-out text, kept between changes so that a new text is laid out again without
-    // allocating: the text without its tags, as runs of one colour; and the lines, whose characters
-    // sit one after another in one buffer, each split into the runs of one colour it draws.
-    private readonly ArrayBufferWriter<char> _plain = new();
-    private readonly List<Piece> _spans = new();
-    private readonly List<Color> _colors = new();
-    private readonly ArrayBufferWriter<char> _lineText = new();
+    // allocating: the lines, whose characters sit one after another in one buffer, each split into
+    // the runs of one colour it draws.
+    private char[] _lineChars = [];
+    private int _lineLength;
     private readonly List<Line> _lines = new();
     private readonly List<Piece> _runs = new();
     private bool _runsPlaced;
+
+    /// <summary>A text parsed for laying out: its characters without the tags, as runs of one colour.</summary>
+    private sealed class Parsed
+    {
+        public readonly ArrayBufferWriter<char> plain = new();
+        public readonly List<Piece> spans = new();
+        public readonly List<Color> colors = new();
+    }
+
+    // Needed only while a label is laid out: one for all the labels of a thread.
+    [ThreadStatic] private static Parsed? t_parsed;
+
+    private ReadOnlySpan<char> LineText => _lineChars.AsSpan(0, _lineLength);
 
     public float fontSize = 32;
     public float minFontSize;
@@ -47,9 +58,7 @@ public sealed class Label : Graphic
     {
         get
         {
-            // The lines laid out are kept apart from the parsed text.
-            Parse(_text, richText, color);
-            return new string(_plain.WrittenSpan);
+            return new string(Parse(_text, richText, color).plain.WrittenSpan);
         }
     }
 
@@ -76,7 +85,7 @@ public sealed class Label : Graphic
             TextVAlign.Bottom => localHeight - total,
             _ => (localHeight - total) / 2,
         };
-        var chars = _lineText.WrittenSpan;
+        var chars = LineText;
         foreach (var line in _lines)
         {
             var x = align switch
@@ -103,7 +112,7 @@ public sealed class Label : Graphic
     {
         if (_runsPlaced) return;
         _runsPlaced = true;
-        var chars = _lineText.WrittenSpan;
+        var chars = LineText;
         var runs = CollectionsMarshal.AsSpan(_runs);
         foreach (var line in _lines)
         {
@@ -121,7 +130,7 @@ public sealed class Label : Graphic
     {
         LayoutText(r, width, height);
         var lines = new List<string>(_lines.Count);
-        foreach (var l in _lines) lines.Add(new string(_lineText.WrittenSpan.Slice(l.start, l.length)));
+        foreach (var l in _lines) lines.Add(new string(LineText.Slice(l.start, l.length)));
         return lines;
     }
 
@@ -130,11 +139,11 @@ public sealed class Label : Graphic
         var key = (_text, width, fontSize * fontScale, HashCode.Combine(color, weight, wrap, richText, minFontSize, height));
         if (_cacheKey == key) return;
         _cacheKey = key;
-        Parse(_text, richText, color);
+        var parsed = Parse(_text, richText, color);
         var size = fontSize * fontScale;
         while (true)
         {
-            Wrap(r, width, size);
+            Wrap(parsed, r, width, size);
             var total = _lines.Count * size * lineSpacing;
             float widest = 0;
             foreach (var line in _lines) widest = MathF.Max(widest, line.width);
@@ -147,11 +156,13 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Breaks the parsed text into lines at spaces and line breaks; a run of spaces within a line is one.</summary>
-    private void Wrap(IRenderer r, float width, float size)
+    private void Wrap(Parsed parsed, IRenderer r, float width, float size)
     {
         _lines.Clear();
         _runs.Clear();
-        _lineText.ResetWrittenCount();
+        _lineLength = 0;
+        // A line holds no more characters than the text without its tags.
+        if (_lineChars.Length < parsed.plain.WrittenCount) _lineChars = new char[parsed.plain.WrittenCount];
         var lineStart = 0;
         var lineRuns = 0;
         float lineWidth = 0;
@@ -160,10 +171,10 @@ public sealed class Label : Graphic
 
         void Flush()
         {
-            var length = _lineText.WrittenCount - lineStart;
-            var whole = _lineText.WrittenSpan.Slice(lineStart, length);
+            var length = _lineLength - lineStart;
+            var whole = LineText.Slice(lineStart, length);
             _lines.Add(new Line(lineStart, length, length == 0 ? 0 : r.MeasureText(whole, size, weight).X, _runs.Count - lineRuns, lineRuns));
-            lineStart = _lineText.WrittenCount;
+            lineStart = _lineLength;
             lineRuns = 0;
             lineWidth = 0;
             pendingSpace = false;
@@ -179,15 +190,16 @@ public sealed class Label : Graphic
             }
             else
             {
-                _runs.Add(new Piece(_lineText.WrittenCount, chars.Length, c));
+                _runs.Add(new Piece(_lineLength, chars.Length, c));
                 lineRuns++;
             }
-            _lineText.Write(chars);
+            chars.CopyTo(_lineChars.AsSpan(_lineLength));
+            _lineLength += chars.Length;
         }
 
-        foreach (var span in _spans)
+        foreach (var span in parsed.spans)
         {
-            var text = _plain.WrittenSpan.Slice(span.start, span.length);
+            var text = parsed.plain.WrittenSpan.Slice(span.start, span.length);
             var first = true;
             foreach (var paragraphRange in text.Split('\n'))
             {
@@ -219,30 +231,32 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Takes the colour tags out of a text: the characters shown, in runs of one colour.</summary>
-    private void Parse(string text, bool rich, Color baseColor)
+    private static Parsed Parse(string text, bool rich, Color baseColor)
     {
-        _plain.ResetWrittenCount();
-        _spans.Clear();
+        var parsed = t_parsed ??= new Parsed();
+        var (plain, spans, colors) = (parsed.plain, parsed.spans, parsed.colors);
+        plain.ResetWrittenCount();
+        spans.Clear();
         if (!rich)
         {
-            _plain.Write(text.AsSpan());
-            _spans.Add(new Piece(0, text.Length, baseColor));
-            return;
+            plain.Write(text.AsSpan());
+            spans.Add(new Piece(0, text.Length, baseColor));
+            return parsed;
         }
-        _colors.Clear();
-        _colors.Add(baseColor);
+        colors.Clear();
+        colors.Add(baseColor);
         var start = 0;
         void Cut()
         {
-            if (_plain.WrittenCount > start) _spans.Add(new Piece(start, _plain.WrittenCount - start, _colors[^1]));
-            start = _plain.WrittenCount;
+            if (plain.WrittenCount > start) spans.Add(new Piece(start, plain.WrittenCount - start, colors[^1]));
+            start = plain.WrittenCount;
         }
         var i = 0;
         while (i < text.Length)
         {
             if (text[i] == '<' && i + 1 < text.Length && text[i + 1] == LiteralMark)
             {
-                _plain.Write("<");
+                plain.Write("<");
                 i += 2;
                 continue;
             }
@@ -256,23 +270,24 @@ public sealed class Label : Graphic
                         TryColor(tag[6..].Trim('"'), out var c))
                     {
                         Cut();
-                        _colors.Add(c);
+                        colors.Add(c);
                         i = close + 1;
                         continue;
                     }
-                    if (tag.SequenceEqual("/color") && _colors.Count > 1)
+                    if (tag.SequenceEqual("/color") && colors.Count > 1)
                     {
                         Cut();
-                        _colors.RemoveAt(_colors.Count - 1);
+                        colors.RemoveAt(colors.Count - 1);
                         i = close + 1;
                         continue;
                     }
                 }
             }
-            _plain.Write(text.AsSpan(i, 1));
+            plain.Write(text.AsSpan(i, 1));
             i++;
         }
         Cut();
+        return parsed;
     }
 
     private const char LiteralMark = '\uE000';
