@@ -1,11 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Slovodel.Ads;
-using Slovodel.Boot;
 using Slovodel.Platform;
-using Slovodel.Progress;
 using Slovodel.Screens;
-using Slovodel.Vocabulary;
 
 namespace Slovodel.Bench;
 
@@ -32,11 +29,7 @@ public class ScrollBenchmarks : IDisposable
     {
         _bench = new BenchRun();
         _host = _bench.host;
-        var vocabulary = TheVocabulary.instance!;
-        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
-        foreach (var level in vocabulary.wordsList)
-            record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
-        DataFolder.WriteAtomically(Path.Combine(_bench.dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
+        _bench.SaveEveryLevelOpen();
         // No interstitial over the menu when it opens again: the list has to take the pointer.
         AdsScript.instance!.timeFromLastAd = 0;
         SceneManager.LoadScene(MenuScreen.Name);
