@@ -1,5 +1,8 @@
+using Slovodel.Boot;
 using Slovodel.Platform;
+using Slovodel.Progress;
 using Slovodel.Screens;
+using Slovodel.Vocabulary;
 
 namespace Slovodel.Bench;
 
@@ -17,6 +20,16 @@ public sealed class BenchRun : IDisposable
         host = new HeadlessHost(run, new GameSetup());
         if (!host.StepUntil(() => SceneManager.activeSceneName == MenuScreen.Name, 3000))
             throw new InvalidOperationException("menu was not reached");
+    }
+
+    /// <summary>Saves a record in which every level is open, each with its first dozen answers guessed.</summary>
+    public void SaveEveryLevelOpen()
+    {
+        var vocabulary = TheVocabulary.instance!;
+        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
+        foreach (var level in vocabulary.wordsList)
+            record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
+        DataFolder.WriteAtomically(Path.Combine(dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
     }
 
     public void Dispose()

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Slovodel.Boot;
 using Slovodel.Platform;
-using Slovodel.Progress;
 using Slovodel.Screens;
 using Slovodel.Vocabulary;
 
@@ -28,11 +27,8 @@ public class FrameBenchmarks : IDisposable
     {
         _bench = new BenchRun();
         _host = _bench.host;
+        _bench.SaveEveryLevelOpen();
         var vocabulary = TheVocabulary.instance!;
-        var record = new GameProgress { coins = 1234, tips = 56, rated = true };
-        foreach (var level in vocabulary.wordsList)
-            record.guessedWords[level] = string.Join(",", vocabulary.Words[level].Take(12));
-        DataFolder.WriteAtomically(Path.Combine(_bench.dir, CrossSceneScript.saveFileName), s => GameProgress.Write(s, record));
         SceneManager.LoadScene(MenuScreen.Name);
         _host.Steps(3);
         if (On == Screen.LargestLevel)

@@ -51,4 +51,20 @@ public class DisplayListTests
         copy.Replay(direct);
         Assert.True(direct.SameAsLast);
     }
+
+    [Fact]
+    public void A_text_drawn_from_characters_that_change_after_the_frame_is_told_apart_by_what_it_showed()
+    {
+        var clock = "12:05".ToCharArray();
+        var list = new DisplayList(NullRenderer.Instance);
+        list.Begin();
+        list.DrawText(clock, new Vector2(8, 9), 30, Color.Black, FontWeight.Bold);
+        clock[4] = '6';
+        list.Begin();
+        list.DrawText(clock, new Vector2(8, 9), 30, Color.Black, FontWeight.Bold);
+        Assert.False(list.SameAsLast);
+        list.Begin();
+        list.DrawText("12:06", new Vector2(8, 9), 30, Color.Black, FontWeight.Bold);
+        Assert.True(list.SameAsLast);
+    }
 }

@@ -59,3 +59,30 @@ public class LabelTests
         Assert.Equal(new[] { "слово слово слово" }, label.LinesFor(NullRenderer.Instance, 200, 14));
     }
 }
+
+/// <summary>What a label draws: each line's runs of one colour at their places, at the fitted size.</summary>
+public class LabelDrawTests
+{
+    [Theory]
+    [InlineData("<color=red>один</color> два  <color=#00FF00>три четыре</color>\nпять", TextAlign.Center, TextVAlign.Middle, 0,
+        "\"один\" <14, 30> 20 Color { r = 229, g = 72, b = 77, a = 255 } Regular|\" два\" <58, 30> 20 Color { r = 10, g = 20, b = 30, a = 255 } Regular|\"три четыре\" <3, 54> 20 Color { r = 0, g = 255, b = 0, a = 255 } Regular|\"пять\" <36, 78> 20 Color { r = 10, g = 20, b = 30, a = 255 } Regular")]
+    [InlineData("слово слово слово слово слово слово", TextAlign.Right, TextVAlign.Bottom, 10,
+        "\"слово слово\" <4.0999985, 62.799995> 18 Color { r = 10, g = 20, b = 30, a = 255 } Regular|\"слово слово\" <4.0999985, 84.399994> 18 Color { r = 10, g = 20, b = 30, a = 255 } Regular|\"слово слово\" <4.0999985, 105.99999> 18 Color { r = 10, g = 20, b = 30, a = 255 } Regular")]
+    [InlineData("<\uE000b> а <color=red>б</color><color=red>в</color>", TextAlign.Left, TextVAlign.Top, 0,
+        "\"<b> а\" <3, 4> 20 Color { r = 10, g = 20, b = 30, a = 255 } Regular|\" бв\" <58, 4> 20 Color { r = 229, g = 72, b = 77, a = 255 } Regular")]
+    public void Each_line_draws_its_colour_runs_where_they_fall(string text, TextAlign align, TextVAlign valign, float minSize, string expected)
+    {
+        using var run = new EngineRun().Screen("one", _ => { });
+        run.Start();
+        var label = new GameObject("L", run.Host.Find("one")).AddComponent<Label>();
+        label.fontSize = 20;
+        label.minFontSize = minSize;
+        label.color = new Color(10, 20, 30);
+        label.align = align;
+        label.valign = valign;
+        label.text = text;
+        var r = new RecordingRenderer();
+        label.Draw(r, new Rect(3, 4, 110, 120), 1);
+        Assert.Equal(expected.Split('|'), r.calls.Select(c => c["text ".Length..]));
+    }
+}

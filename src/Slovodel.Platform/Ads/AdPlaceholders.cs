@@ -20,6 +20,7 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
     private static readonly Color Brand = new(56, 103, 214);
     private static readonly Color BrandLight = new(108, 146, 236);
     private static readonly Color Tag = new(255, 211, 61);
+    private static readonly string[] InterstitialLines = { "Так выглядит межстраничное", "объявление. Рекламная сеть", "имитируется." };
     private static readonly Color Paper = new(255, 255, 255);
 
     private sealed class Card(StandInAd ad, float seconds)
@@ -172,7 +173,7 @@ internal sealed class AdPlaceholders(StandInAdSdk sdk) : IOverlayLayer
         var y = pic.yMax + 48;
         Centred(r, "Полноэкранная реклама", c.center.X, y, 38, Ink, FontWeight.ExtraBold);
         y += 70;
-        foreach (var line in new[] { "Так выглядит межстраничное", "объявление. Рекламная сеть", "имитируется." })
+        foreach (var line in InterstitialLines)
         {
             Centred(r, line, c.center.X, y, 27, InkSoft, FontWeight.Regular);
             y += 38;

@@ -10,7 +10,9 @@ public readonly record struct Color(byte r, byte g, byte b, byte a = 255)
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading "#" optional).</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
         var s = text.StartsWith('#') ? text[1..] : text;

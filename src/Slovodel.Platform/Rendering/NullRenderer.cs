@@ -13,7 +13,9 @@ public sealed class NullRenderer : IRenderer
     public void StrokeCircle(Vector2 center, float radius, Color c, float thickness) { }
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) { }
     public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight) { }
-    public Vector2 MeasureText(string text, float size, FontWeight weight) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(string text, float size, FontWeight weight) => MeasureText(text.AsSpan(), size, weight);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c, FontWeight weight) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontWeight weight) => new(text.Length * size * 0.55f, size);
     public void PushClip(Rect r) { }
     public void PopClip() { }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -105,22 +106,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) =>
         Raylib.DrawLineEx(a * scale, b * scale, Math.Max(1, thickness * scale), C(c));
 
-    public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight)
+    public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight) =>
+        DrawText(text.AsSpan(), topLeft, size, c, weight);
+
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c, FontWeight weight)
     {
         var px = size * scale;
         if (px < 1 || text.Length == 0) return;
         var font = FontFor(weight, px, out _);
         var pos = new Vector2(MathF.Round(topLeft.X * scale), MathF.Round(topLeft.Y * scale));
-        Raylib.DrawTextEx(font, text, pos, px, 0, C(c));
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)utf8, pos, px, 0, C(c));
     }
 
-    public Vector2 MeasureText(string text, float size, FontWeight weight)
+    public Vector2 MeasureText(string text, float size, FontWeight weight) => MeasureText(text.AsSpan(), size, weight);
+
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontWeight weight)
     {
         var px = size * scale;
         if (px < 1 || text.Length == 0) return new Vector2(0, size);
         var font = FontFor(weight, px, out _);
-        var m = Raylib.MeasureTextEx(font, text, px, 0);
+        Vector2 m;
+        fixed (byte* utf8 = Utf8(text)) m = Raylib.MeasureTextEx(font, (sbyte*)utf8, px, 0);
         return m / scale;
+    }
+
+    private byte[] _utf8 = new byte[256];
+
+    /// <summary>The text as raylib takes it, UTF-8 ending in a zero byte, in a buffer kept for the next one.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public void PushClip(Rect r)

@@ -1,5 +1,6 @@
+using System.Buffers;
 using System.Numerics;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Slovodel.Platform;
 
@@ -11,8 +12,29 @@ public sealed class Label : Graphic
 {
     private string _text = "";
     private (string text, float width, float size, int stamp)? _cacheKey;
-    private List<Line> _lines = new();
     private float _fittedSize;
+
+    // The laid-out text, kept between changes so that a new text is laid out again without
+    // allocating: the lines, whose characters sit one after another in one buffer, each split into
+    // the runs of one colour it draws.
+    private char[] _lineChars = [];
+    private int _lineLength;
+    private readonly List<Line> _lines = new();
+    private readonly List<Piece> _runs = new();
+    private bool _runsPlaced;
+
+    /// <summary>A text parsed for laying out: its characters without the tags, as runs of one colour.</summary>
+    private sealed class Parsed
+    {
+        public readonly ArrayBufferWriter<char> plain = new();
+        public readonly List<Piece> spans = new();
+        public readonly List<Color> colors = new();
+    }
+
+    // Needed only while a label is laid out: one for all the labels of a thread.
+    [ThreadStatic] private static Parsed? t_parsed;
+
+    private ReadOnlySpan<char> LineText => _lineChars.AsSpan(0, _lineLength);
 
     public float fontSize = 32;
     public float minFontSize;
@@ -32,37 +54,19 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The text without colour tags: what the player reads.</summary>
-    public string plainText => string.Concat(Parse(_text, richText, color).Select(s => s.text));
-
-    private readonly record struct Span(string text, Color color);
-    private readonly record struct Run(string text, Color color, float x);
-
-    private sealed record Line(List<Span> spans, float width)
+    public string plainText
     {
-        private List<Run>? _runs;
-
-        /// <summary>
-        /// The line's runs of one colour, each drawn as one text so that spacing and kerning match the
-        /// measure, with where each begins; made once for the line's size.
-        /// </summary>
-        public List<Run> Runs(IRenderer r, float size, FontWeight weight)
+        get
         {
-            if (_runs is not null) return _runs;
-            _runs = new List<Run>();
-            var i = 0;
-            float x = 0;
-            while (i < spans.Count)
-            {
-                var runColor = spans[i].color;
-                var run = new StringBuilder();
-                while (i < spans.Count && spans[i].color == runColor) run.Append(spans[i++].text);
-                var runText = run.ToString();
-                _runs.Add(new Run(runText, runColor, x));
-                x += r.MeasureText(runText, size, weight).X;
-            }
-            return _runs;
+            return new string(Parse(_text, richText, color).plain.WrittenSpan);
         }
     }
+
+    /// <summary>Characters [start, start + length) of a buffer in one colour; a run also has its place on its line.</summary>
+    private record struct Piece(int start, int length, Color color, float x = 0);
+
+    /// <summary>A line: its characters in the line buffer, its width, and its runs.</summary>
+    private readonly record struct Line(int start, int length, float width, int firstRun, int runCount);
 
     public override void Draw(IRenderer r, Rect rect, float alpha)
     {
@@ -72,6 +76,7 @@ public sealed class Label : Graphic
         var localHeight = rect.height / scale;
         LayoutText(r, localWidth, localHeight);
         var size = _fittedSize;
+        PlaceRuns(r, size);
         var lineH = size * lineSpacing;
         var total = _lines.Count * lineH - (lineH - size);
         var y = valign switch
@@ -80,6 +85,7 @@ public sealed class Label : Graphic
             TextVAlign.Bottom => localHeight - total,
             _ => (localHeight - total) / 2,
         };
+        var chars = LineText;
         foreach (var line in _lines)
         {
             var x = align switch
@@ -88,12 +94,34 @@ public sealed class Label : Graphic
                 TextAlign.Right => localWidth - line.width,
                 _ => (localWidth - line.width) / 2,
             };
-            foreach (var run in line.Runs(r, size, weight))
+            for (var i = line.firstRun; i < line.firstRun + line.runCount; i++)
             {
+                var run = _runs[i];
                 var pos = new Vector2(rect.x + (x + run.x) * scale, rect.y + y * scale);
-                r.DrawText(run.text, pos, size * scale, run.color.WithAlpha(alpha), weight);
+                r.DrawText(chars.Slice(run.start, run.length), pos, size * scale, run.color.WithAlpha(alpha), weight);
             }
             y += lineH;
+        }
+    }
+
+    /// <summary>
+    /// Where each run of a line begins, measured once for the laid-out size: each run is drawn as
+    /// one text so that spacing and kerning match the measure.
+    /// </summary>
+    private void PlaceRuns(IRenderer r, float size)
+    {
+        if (_runsPlaced) return;
+        _runsPlaced = true;
+        var chars = LineText;
+        var runs = CollectionsMarshal.AsSpan(_runs);
+        foreach (var line in _lines)
+        {
+            float x = 0;
+            for (var i = line.firstRun; i < line.firstRun + line.runCount; i++)
+            {
+                runs[i].x = x;
+                x += r.MeasureText(chars.Slice(runs[i].start, runs[i].length), size, weight).X;
+            }
         }
     }
 
@@ -101,7 +129,9 @@ public sealed class Label : Graphic
     public IReadOnlyList<string> LinesFor(IRenderer r, float width, float height)
     {
         LayoutText(r, width, height);
-        return _lines.Select(l => string.Concat(l.spans.Select(s => s.text))).ToList();
+        var lines = new List<string>(_lines.Count);
+        foreach (var l in _lines) lines.Add(new string(LineText.Slice(l.start, l.length)));
+        return lines;
     }
 
     private void LayoutText(IRenderer r, float width, float height)
@@ -109,83 +139,124 @@ public sealed class Label : Graphic
         var key = (_text, width, fontSize * fontScale, HashCode.Combine(color, weight, wrap, richText, minFontSize, height));
         if (_cacheKey == key) return;
         _cacheKey = key;
+        var parsed = Parse(_text, richText, color);
         var size = fontSize * fontScale;
         while (true)
         {
-            _lines = Wrap(r, width, size);
+            Wrap(parsed, r, width, size);
             var total = _lines.Count * size * lineSpacing;
-            var widest = _lines.Count == 0 ? 0 : _lines.Max(l => l.width);
+            float widest = 0;
+            foreach (var line in _lines) widest = MathF.Max(widest, line.width);
             var fits = total <= height * 1.02f + size * 0.3f && widest <= width * 1.01f;
             if (fits || minFontSize <= 0 || size <= minFontSize) break;
             size = MathF.Max(minFontSize, size - 1);
         }
         _fittedSize = size;
+        _runsPlaced = false;
     }
 
-    private List<Line> Wrap(IRenderer r, float width, float size)
+    /// <summary>Breaks the parsed text into lines at spaces and line breaks; a run of spaces within a line is one.</summary>
+    private void Wrap(Parsed parsed, IRenderer r, float width, float size)
     {
-        var lines = new List<Line>();
-        var spans = new List<Span>();
+        _lines.Clear();
+        _runs.Clear();
+        _lineLength = 0;
+        // A line holds no more characters than the text without its tags.
+        if (_lineChars.Length < parsed.plain.WrittenCount) _lineChars = new char[parsed.plain.WrittenCount];
+        var lineStart = 0;
+        var lineRuns = 0;
         float lineWidth = 0;
         var space = r.MeasureText(" ", size, weight).X;
         var pendingSpace = false;
 
         void Flush()
         {
-            var whole = string.Concat(spans.Select(sp => sp.text));
-            lines.Add(new Line(spans, whole.Length == 0 ? 0 : r.MeasureText(whole, size, weight).X));
-            spans = new List<Span>();
+            var length = _lineLength - lineStart;
+            var whole = LineText.Slice(lineStart, length);
+            _lines.Add(new Line(lineStart, length, length == 0 ? 0 : r.MeasureText(whole, size, weight).X, _runs.Count - lineRuns, lineRuns));
+            lineStart = _lineLength;
+            lineRuns = 0;
             lineWidth = 0;
             pendingSpace = false;
         }
 
-        foreach (var span in Parse(_text, richText, color))
+        void Add(ReadOnlySpan<char> chars, Color c)
         {
-            var paragraphs = span.text.Split('\n');
-            for (var pi = 0; pi < paragraphs.Length; pi++)
+            // Pieces of one colour in a row are one run.
+            if (lineRuns > 0 && _runs[^1].color == c)
             {
-                if (pi > 0) Flush();
-                var words = paragraphs[pi].Split(' ');
-                for (var wi = 0; wi < words.Length; wi++)
+                var last = _runs[^1];
+                _runs[^1] = last with { length = last.length + chars.Length };
+            }
+            else
+            {
+                _runs.Add(new Piece(_lineLength, chars.Length, c));
+                lineRuns++;
+            }
+            chars.CopyTo(_lineChars.AsSpan(_lineLength));
+            _lineLength += chars.Length;
+        }
+
+        foreach (var span in parsed.spans)
+        {
+            var text = parsed.plain.WrittenSpan.Slice(span.start, span.length);
+            var first = true;
+            foreach (var paragraphRange in text.Split('\n'))
+            {
+                if (!first) Flush();
+                first = false;
+                var paragraph = text[paragraphRange];
+                var firstWord = true;
+                foreach (var wordRange in paragraph.Split(' '))
                 {
-                    var word = words[wi];
-                    if (wi > 0) pendingSpace = true;
+                    var word = paragraph[wordRange];
+                    if (!firstWord) pendingSpace = true;
+                    firstWord = false;
                     if (word.Length == 0) continue;
                     var w = r.MeasureText(word, size, weight).X;
-                    var extra = pendingSpace && spans.Count > 0 ? space : 0;
-                    if (wrap && spans.Count > 0 && lineWidth + extra + w > width) Flush();
-                    else if (pendingSpace && spans.Count > 0)
+                    var extra = pendingSpace && lineRuns > 0 ? space : 0;
+                    if (wrap && lineRuns > 0 && lineWidth + extra + w > width) Flush();
+                    else if (pendingSpace && lineRuns > 0)
                     {
-                        spans.Add(new Span(" ", span.color));
+                        Add(" ", span.color);
                         lineWidth += space;
                     }
-                    spans.Add(new Span(word, span.color));
+                    Add(word, span.color);
                     lineWidth += w;
                     pendingSpace = false;
                 }
             }
         }
-        if (spans.Count > 0 || lines.Count == 0) Flush();
-        return lines;
+        if (lineRuns > 0 || _lines.Count == 0) Flush();
     }
 
-    private static List<Span> Parse(string text, bool rich, Color baseColor)
+    /// <summary>Takes the colour tags out of a text: the characters shown, in runs of one colour.</summary>
+    private static Parsed Parse(string text, bool rich, Color baseColor)
     {
-        var spans = new List<Span>();
+        var parsed = t_parsed ??= new Parsed();
+        var (plain, spans, colors) = (parsed.plain, parsed.spans, parsed.colors);
+        plain.ResetWrittenCount();
+        spans.Clear();
         if (!rich)
         {
-            spans.Add(new Span(text, baseColor));
-            return spans;
+            plain.Write(text.AsSpan());
+            spans.Add(new Piece(0, text.Length, baseColor));
+            return parsed;
         }
-        var stack = new Stack<Color>();
-        stack.Push(baseColor);
-        var sb = new StringBuilder();
+        colors.Clear();
+        colors.Add(baseColor);
+        var start = 0;
+        void Cut()
+        {
+            if (plain.WrittenCount > start) spans.Add(new Piece(start, plain.WrittenCount - start, colors[^1]));
+            start = plain.WrittenCount;
+        }
         var i = 0;
         while (i < text.Length)
         {
             if (text[i] == '<' && i + 1 < text.Length && text[i + 1] == LiteralMark)
             {
-                sb.Append('<');
+                plain.Write("<");
                 i += 2;
                 continue;
             }
@@ -194,29 +265,29 @@ public sealed class Label : Graphic
                 var close = text.IndexOf('>', i);
                 if (close > i)
                 {
-                    var tag = text.Substring(i + 1, close - i - 1);
+                    var tag = text.AsSpan(i + 1, close - i - 1);
                     if (tag.StartsWith("color=", StringComparison.Ordinal) &&
                         TryColor(tag[6..].Trim('"'), out var c))
                     {
-                        if (sb.Length > 0) { spans.Add(new Span(sb.ToString(), stack.Peek())); sb.Clear(); }
-                        stack.Push(c);
+                        Cut();
+                        colors.Add(c);
                         i = close + 1;
                         continue;
                     }
-                    if (tag == "/color" && stack.Count > 1)
+                    if (tag.SequenceEqual("/color") && colors.Count > 1)
                     {
-                        if (sb.Length > 0) { spans.Add(new Span(sb.ToString(), stack.Peek())); sb.Clear(); }
-                        stack.Pop();
+                        Cut();
+                        colors.RemoveAt(colors.Count - 1);
                         i = close + 1;
                         continue;
                     }
                 }
             }
-            sb.Append(text[i]);
+            plain.Write(text.AsSpan(i, 1));
             i++;
         }
-        if (sb.Length > 0) spans.Add(new Span(sb.ToString(), stack.Peek()));
-        return spans;
+        Cut();
+        return parsed;
     }
 
     private const char LiteralMark = '\uE000';
@@ -234,8 +305,11 @@ public sealed class Label : Graphic
         ["orange"] = Color.Hex("#F0802B"), ["grey"] = Color.Hex("#8B8D98"), ["gray"] = Color.Hex("#8B8D98"),
     };
 
-    private static bool TryColor(string name, out Color c) =>
-        Named.TryGetValue(name, out c) || Color.TryParseHex(name, out c);
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan =
+        Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static bool TryColor(ReadOnlySpan<char> name, out Color c) =>
+        NamedBySpan.TryGetValue(name, out c) || Color.TryParseHex(name, out c);
 
     /// <summary>Finds the first label on an object or among its children, shown or not.</summary>
     public static Label? FindIn(GameObject obj) => obj.GetComponentInChildren<Label>(includeInactive: true);

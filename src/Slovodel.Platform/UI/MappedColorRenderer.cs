@@ -32,6 +32,8 @@ internal sealed class MappedColorRenderer(Func<Color, Color> map) : IRenderer
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) => inner.DrawLine(a, b, thickness, map(c));
     public void DrawText(string text, Vector2 topLeft, float size, Color c, FontWeight weight) => inner.DrawText(text, topLeft, size, map(c), weight);
     public Vector2 MeasureText(string text, float size, FontWeight weight) => inner.MeasureText(text, size, weight);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color c, FontWeight weight) => inner.DrawText(text, topLeft, size, map(c), weight);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, FontWeight weight) => inner.MeasureText(text, size, weight);
     public void PushClip(Rect r) => inner.PushClip(r);
     public void PopClip() => inner.PopClip();
 }

@@ -100,13 +100,16 @@ public sealed class ScrollView : Graphic, IDragHandler
         var t = content.rectTransform;
         // A content laid out before it was first placed (a list built before its first frame is
         // drawn) moves by its anchors and width too, not only by its position.
-        var before = (t.anchoredPosition, t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
+        var before = (t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
         t.anchorMin = new Vector2(0, 0);
         t.anchorMax = new Vector2(1, 0);
         t.pivot = new Vector2(0.5f, 0);
-        t.anchoredPosition = new Vector2(0, -_offset);
         t.sizeDelta = new Vector2(0, t.sizeDelta.Y);
-        return before != (t.anchoredPosition, t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
+        var scrolledAt = t.anchoredPosition;
+        // Moving by the scroll alone lays nothing out again.
+        var relayout = t.ScrollTo(-_offset);
+        if (!relayout && t.anchoredPosition != scrolledAt) UiSystem.Scrolled(content);
+        return relayout || before != (t.anchorMin, t.anchorMax, t.pivot, t.sizeDelta.X);
     }
 
     public override void Draw(IRenderer r, Rect rect, float alpha)

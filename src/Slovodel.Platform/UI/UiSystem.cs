@@ -63,13 +63,17 @@ public sealed class UiSystem
     {
         var roots = _engine.Roots;
         for (var i = 0; i < roots.Count; i++)
-            LayoutNode(roots[i], canvas, Vector2.Zero, Vector2.One);
+            LayoutNode(roots[i], canvas, Vector2.Zero, Vector2.One, null);
     }
 
     private readonly List<ScrollView> _scrollViews = new();
 
-    private void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale)
+    /// <summary>How many objects the layout passes of this run have laid out (a scroll lays out none).</summary>
+    internal long nodesLaidOut;
+
+    private void LayoutNode(GameObject obj, Rect parentLocal, Vector2 parentOffset, Vector2 parentScale, RectTransform? parentScrolledBy)
     {
+        nodesLaidOut++;
         var t = obj.rectTransform;
         var local = t.ComputeLocal(parentLocal);
         var view = obj.GetComponent<ScrollView>();
@@ -86,40 +90,78 @@ public sealed class UiSystem
                 group.Arrange(obj, local);
             }
         }
-        t.localRect = local;
+        t.LaidOutIn(parentScrolledBy, parentScale.Y);
+        t.laidOutLocal = local;
         var pivotPoint = new Vector2(local.x + t.pivot.X * local.width, local.y + t.pivot.Y * local.height);
         var scale = parentScale * t.localScale;
         var offset = parentOffset + parentScale * (pivotPoint - pivotPoint * t.localScale);
         t.worldScale = scale;
-        t.worldOffset = offset;
-        var rect = new Rect(offset.X + local.x * scale.X, offset.Y + local.y * scale.Y,
+        t.laidOutWorld = new Rect(offset.X + local.x * scale.X, offset.Y + local.y * scale.Y,
             local.width * scale.X, local.height * scale.Y);
-        t.worldRect = rect;
-
-        // What the subtree covers, for drawing only what is in view. An object scaled to 0 draws
-        // nothing below it and adds nothing.
-        var drawn = scale.X != 0 && scale.Y != 0;
-        float x0 = MathF.Min(rect.x, rect.xMax), y0 = MathF.Min(rect.y, rect.yMax);
-        float x1 = MathF.Max(rect.x, rect.xMax), y1 = MathF.Max(rect.y, rect.yMax);
-        var hasEmpty = drawn && (rect.width == 0 || rect.height == 0);
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
+            if (child.activeSelf) LayoutNode(child, local, offset, scale, t.scrolledBy);
+            else Freeze(child);
+        }
+        SumBounds(obj);
+    }
+
+    /// <summary>A hidden subtree is not laid out: it keeps the rectangles of its last pass, scrolled as they were then.</summary>
+    private static void Freeze(GameObject obj)
+    {
+        var t = obj.rectTransform;
+        if (t.frozen) return;
+        t.Freeze();
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++) Freeze(children[i]);
+    }
+
+    /// <summary>
+    /// What an object's subtree covers, for drawing only what is in view: its own rectangle and the
+    /// children's subtrees, in its unscrolled space. An object scaled to 0 draws nothing below it
+    /// and adds nothing.
+    /// </summary>
+    private static void SumBounds(GameObject obj)
+    {
+        var t = obj.rectTransform;
+        var rect = t.laidOutWorld;
+        var drawn = t.worldScale.X != 0 && t.worldScale.Y != 0;
+        float x0 = MathF.Min(rect.x, rect.xMax), y0 = MathF.Min(rect.y, rect.yMax);
+        float x1 = MathF.Max(rect.x, rect.xMax), y1 = MathF.Max(rect.y, rect.yMax);
+        var hasEmpty = drawn && (rect.width == 0 || rect.height == 0);
+        var children = obj.children;
+        for (var i = 0; drawn && i < children.Count; i++)
+        {
+            var child = children[i];
             if (!child.activeSelf) continue;
-            LayoutNode(child, local, offset, scale);
-            if (!drawn) continue;
             var ct = child.rectTransform;
             if (ct.worldScale.X == 0 || ct.worldScale.Y == 0) continue;
-            var b = ct.subtreeBounds;
+            var b = ct.boundsInParent;
             x0 = MathF.Min(x0, b.x);
             y0 = MathF.Min(y0, b.y);
             x1 = MathF.Max(x1, b.xMax);
             y1 = MathF.Max(y1, b.yMax);
             hasEmpty |= ct.subtreeHasEmpty;
         }
-        t.subtreeBounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        t.laidOutBounds = new Rect(x0, y0, x1 - x0, y1 - y0);
         t.subtreeHasEmpty = hasEmpty;
+    }
+
+    /// <summary>
+    /// After a content moved by its scroll alone: what the objects above it cover follows, up to
+    /// the first one whose cover stays the same. Nothing is laid out.
+    /// </summary>
+    internal static void Scrolled(GameObject content)
+    {
+        for (var o = content.parent; o is not null; o = o.parent)
+        {
+            var t = o.rectTransform;
+            var before = (t.laidOutBounds, t.subtreeHasEmpty);
+            SumBounds(o);
+            if (before == (t.laidOutBounds, t.subtreeHasEmpty)) return;
+        }
     }
 
     /// <summary>Draws the world; also records what the pointer can hit, in drawing order.</summary>

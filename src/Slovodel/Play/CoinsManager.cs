@@ -39,8 +39,18 @@ public sealed class CoinsManager : Component
 
     protected override void FixedUpdate()
     {
-        if (coinsLabel is not null) coinsLabel.text = coins.ToString(CultureInfo.InvariantCulture);
+        if (coinsLabel is null) return;
+        // The count is written anew only when it (or what the label shows) has changed.
+        if (coins != _shownCoins || !ReferenceEquals(coinsLabel.text, _shownText))
+        {
+            _shownText = coins.ToString(CultureInfo.InvariantCulture);
+            _shownCoins = coins;
+        }
+        coinsLabel.text = _shownText;
     }
+
+    private int _shownCoins;
+    private string? _shownText;
 
     /// <summary>Pays coins: the pop-up at once, the balance and a save 0.75 s later.</summary>
     public void addCoins(int value)

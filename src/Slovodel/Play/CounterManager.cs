@@ -45,9 +45,14 @@ public sealed class CounterManager : Component
 
     private static string Two(int n)
     {
+        if (n is >= 0 and < 100) return TwoDigits[n];
         var digits = n.ToString(CultureInfo.InvariantCulture);
         return digits.Length == 1 ? "0" + digits : digits;
     }
+
+    // Made once, so that the clock's tick makes only its new text.
+    private static readonly string[] TwoDigits =
+        Enumerable.Range(0, 100).Select(n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     private static bool Shown(GameObject? panel) => panel!.activeInHierarchy;
 }

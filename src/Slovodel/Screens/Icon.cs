@@ -32,7 +32,7 @@ public sealed class Icon : Graphic
                 break;
             case IconShape.Erase:
                 {
-                    var pts = new[] { P(0.08f, 0.5f), P(0.32f, 0.24f), P(0.9f, 0.24f), P(0.9f, 0.76f), P(0.32f, 0.76f) };
+                    Span<Vector2> pts = stackalloc Vector2[] { P(0.08f, 0.5f), P(0.32f, 0.24f), P(0.9f, 0.24f), P(0.9f, 0.76f), P(0.32f, 0.76f) };
                     for (var i = 0; i < pts.Length; i++) Line(pts[i], pts[(i + 1) % pts.Length]);
                     Line(P(0.5f, 0.38f), P(0.72f, 0.62f));
                     Line(P(0.72f, 0.38f), P(0.5f, 0.62f));
