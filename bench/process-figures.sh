@@ -12,7 +12,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 LIBGL_ALWAYS_SOFTWARE=1
 export SLOVODEL_SERVERURL=http://127.0.0.1:9
 work=${WORK:-$(mktemp -d)}
 rest=${REST_SECONDS:-10}
-starts=${STARTS:-5}
+starts=${STARTS:-15}
 
 dotnet publish src/Slovodel -c Release -r linux-x64 -o "$work/game" -nologo -v quiet >/dev/null
 dotnet publish bench/Slovodel.BareWindow -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
@@ -35,6 +35,24 @@ wall() {
     times+=("$(( (t1 - t0) / 1000000 ))")
   done
   printf '%s\n' "${times[@]}" | sort -n | awk '{a[NR]=$1} END {printf "%.3f", a[int((NR+1)/2)]/1000}'
+}
+
+# The first frame of a later start, game and bare window started in turn (so that both meet the
+# same load on the machine): "GAME BARE", the median wall time in seconds of each, and the median of
+# the ratios of each pair.
+first_frames() {
+  local games=() bares=() ratios=()
+  for _ in $(seq "$starts"); do
+    fresh_data
+    local t0 t1 t2
+    t0=$(date +%s%N); game --frames 1 >/dev/null 2>&1; t1=$(date +%s%N)
+    bare --frames 1 >/dev/null 2>&1; t2=$(date +%s%N)
+    games+=("$(( (t1 - t0) / 1000000 ))"); bares+=("$(( (t2 - t1) / 1000000 ))")
+    ratios+=("$(awk -v a=$((t1 - t0)) -v b=$((t2 - t1)) 'BEGIN {printf "%.4f", a/b}')")
+  done
+  median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+  echo "$(median "${games[@]}") $(median "${bares[@]}") $(median "${ratios[@]}")" |
+    awk '{printf "%.3f %.3f %.2f", $1/1000, $2/1000, $3}'
 }
 
 ticks() { awk '{print $14 + $15}' "$1"; }
@@ -61,8 +79,7 @@ at_rest() {
 
 measure() {
   local bare_first game_first bare_rest menu_rest level_rest t150 t300
-  bare_first=$(wall 1 bare)
-  game_first=$(wall 1 game)
+  read -r game_first bare_first first_ratio <<<"$(first_frames)"
   bare_rest=($(at_rest 3 bare))
   # The boot screen shows for a little over 3 s; the menu is at rest after 6 s.
   menu_rest=($(at_rest 6 game))
@@ -72,7 +89,7 @@ measure() {
   t150=$(wall 150 game); t300=$(wall 300 game)
   ratio() { awk -v a="$1" -v b="$2" 'BEGIN {printf "%.2f", a/b}'; }
   echo "figure                          game       bare window  ratio"
-  printf 'first frame, later start (s)    %-10s %-12s %s\n' "$game_first" "$bare_first" "$(ratio "$game_first" "$bare_first")"
+  printf 'first frame, later start (s)    %-10s %-12s %s (median of the pairs)\n' "$game_first" "$bare_first" "$first_ratio"
   printf 'RSS at the menu (MiB)           %-10s %-12s %s\n' "${menu_rest[0]}" "${bare_rest[0]}" "$(ratio "${menu_rest[0]}" "${bare_rest[0]}")"
   printf 'RSS on the largest level (MiB)  %-10s %-12s %s\n' "${level_rest[0]}" "${bare_rest[0]}" "$(ratio "${level_rest[0]}" "${bare_rest[0]}")"
   printf 'process at rest, menu (cores)   %-10s %-12s %s\n' "${menu_rest[1]}" "${bare_rest[1]}" "$(ratio "${menu_rest[1]}" "${bare_rest[1]}")"
