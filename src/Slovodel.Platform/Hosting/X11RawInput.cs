@@ -28,7 +28,7 @@ internal sealed partial class X11RawInput : IDisposable
     /// <summary>Presses (true) and releases (false) of the left button, at screen pixels.</summary>
     public readonly ConcurrentQueue<(bool press, int x, int y)> events = new();
 
-    private readonly SemaphoreSlim _input = new(0, 1);
+    private readonly AutoResetEvent _input = new(false);
 
     /// <summary>An event counter the listener also sleeps on, told at the stop (none: it looks every 50 ms).</summary>
     private readonly int _wake = eventfd(0, EfdCloexec);
@@ -95,11 +95,7 @@ internal sealed partial class X11RawInput : IDisposable
                     XFreeEventData(_display, ev);
                 }
                 // Tells a waiting host; one telling stands for all that came meanwhile.
-                if (_input.CurrentCount == 0)
-                {
-                    try { _input.Release(); }
-                    catch (SemaphoreFullException) { }
-                }
+                _input.Set();
             }
             // Sleep until the X server sends something, or the stop is told.
             wait[0] = new PollFd { fd = XConnectionNumber(_display), events = PollIn };
@@ -120,7 +116,7 @@ internal sealed partial class X11RawInput : IDisposable
     }
 
     /// <summary>Waits until input came since the last wait, or the time passed; true when input came.</summary>
-    public bool WaitForInput(int milliseconds) => _input.Wait(Math.Max(0, milliseconds));
+    public bool WaitForInput(int milliseconds) => _input.WaitOne(Math.Max(0, milliseconds));
 
     public unsafe void Dispose()
     {
